@@ -1,0 +1,9 @@
+namespace Ironvale.Desktop;
+
+internal static class Program
+{
+    private static int Main()
+    {
+        return 0;
+    }
+}
