@@ -1,0 +1,142 @@
+namespace Ironvale.Engine.Assets;
+
+/// <summary>
+/// Asset source over a folder. The asset path prefix "Assets/" names the folder itself, so
+/// "Assets/GameMain/Sounds/hit.wav" is the file "GameMain/Sounds/hit.wav" under <see cref="Root"/>.
+/// </summary>
+public sealed class FileAssetSource : IAssetSource
+{
+    /// <summary>Creates a source over <paramref name="root"/>.</summary>
+    public FileAssetSource(string root) => Root = Path.GetFullPath(root);
+
+    /// <summary>The assets folder.</summary>
+    public string Root { get; }
+
+    /// <summary>
+    /// Finds the shipped assets folder: an "assets" folder next to the executable, or in the working directory or
+    /// one of its ancestors (running from a source checkout).
+    /// </summary>
+    public static string? FindDefaultRoot()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (Directory.Exists(beside))
+        {
+            return beside;
+        }
+
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "GameMain")))
+            {
+                return candidate;
+            }
+        }
+
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "GameMain")))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    /// <inheritdoc />
+    public string? ResolveFilePath(string assetPath) => TryResolve(assetPath, out var full, out _) ? full : null;
+
+    /// <summary>Maps an asset path to a file inside the root, refusing anything that would leave it.</summary>
+    public bool TryResolve(string assetPath, out string fullPath, out string error)
+    {
+        fullPath = string.Empty;
+        if (string.IsNullOrWhiteSpace(assetPath))
+        {
+            error = "Asset path is empty.";
+            return false;
+        }
+
+        if (assetPath.Contains('\\') || assetPath.Contains('\0') || Path.IsPathRooted(assetPath) || assetPath.StartsWith('/'))
+        {
+            error = $"Asset path '{assetPath}' is refused: it must be a relative path with '/' separators.";
+            return false;
+        }
+
+        var parts = assetPath.Split('/');
+        if (parts.Any(p => p == ".." || p == "."))
+        {
+            error = $"Asset path '{assetPath}' is refused: it may not contain '..' or '.'.";
+            return false;
+        }
+
+        var relative = parts.Length > 1 && parts[0] == "Assets" ? string.Join('/', parts.Skip(1)) : assetPath;
+        var combined = Path.GetFullPath(Path.Combine(Root, relative));
+        var rootWithSep = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+        if (!combined.StartsWith(rootWithSep, StringComparison.Ordinal))
+        {
+            error = $"Asset path '{assetPath}' is refused: it leaves the assets folder.";
+            return false;
+        }
+
+        fullPath = combined;
+        error = string.Empty;
+        return true;
+    }
+
+    /// <inheritdoc />
+    public bool Exists(string assetPath) => TryResolve(assetPath, out var full, out _) && File.Exists(full);
+
+    /// <inheritdoc />
+    public bool TryReadText(string assetPath, out string text, out string error)
+    {
+        text = string.Empty;
+        if (!TryReadBytes(assetPath, out var bytes, out error))
+        {
+            return false;
+        }
+
+        text = new System.Text.UTF8Encoding(false).GetString(bytes);
+        if (text.Length > 0 && text[0] == '\uFEFF')
+        {
+            text = text[1..];
+        }
+
+        return true;
+    }
+
+    /// <inheritdoc />
+    public bool TryReadBytes(string assetPath, out byte[] bytes, out string error)
+    {
+        bytes = Array.Empty<byte>();
+        if (!TryResolve(assetPath, out var full, out error))
+        {
+            return false;
+        }
+
+        try
+        {
+            bytes = File.ReadAllBytes(full);
+            return true;
+        }
+        catch (FileNotFoundException)
+        {
+            error = $"Asset '{assetPath}' not found.";
+        }
+        catch (DirectoryNotFoundException)
+        {
+            error = $"Asset '{assetPath}' not found.";
+        }
+        catch (IOException ex)
+        {
+            error = $"Asset '{assetPath}' could not be read: {ex.Message}";
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            error = $"Asset '{assetPath}' could not be read: {ex.Message}";
+        }
+
+        return false;
+    }
+}
