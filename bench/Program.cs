@@ -1,9 +1,30 @@
 namespace Ironvale.Bench;
 
+/// <summary>
+/// One command for every benchmark: <c>dotnet run -c Release --project bench -- [section ...]</c>.
+/// With no section every one runs. Each prints its figures beside a baseline and the ratio.
+/// </summary>
 internal static class Program
 {
-    private static int Main()
+    private static readonly Dictionary<string, Action> Sections = new(StringComparer.OrdinalIgnoreCase)
     {
+        ["core"] = CoreBench.Run,
+    };
+
+    private static int Main(string[] args)
+    {
+        var chosen = args.Length == 0 ? Sections.Keys.ToList() : args.ToList();
+        foreach (var name in chosen)
+        {
+            if (!Sections.TryGetValue(name, out var run))
+            {
+                Console.Error.WriteLine($"Unknown section '{name}'. Sections: {string.Join(", ", Sections.Keys)}");
+                return 2;
+            }
+
+            run();
+        }
+
         return 0;
     }
 }

@@ -31,10 +31,12 @@ public abstract class Component
     public Transform Transform => GameObject.Transform;
 
     /// <summary>The world the object lives in.</summary>
-    public World World => GameObject.World;
+    public World World => _world ??= GameObject.World;
 
     /// <summary>The world's clock.</summary>
-    public GameTime Time => GameObject.World.Time;
+    public GameTime Time => (_world ??= GameObject.World).Time;
+
+    private World? _world;
 
     /// <summary>The object's name.</summary>
     public string Name

@@ -15,7 +15,7 @@ public sealed class Routine
     {
         Owner = owner;
         Name = name;
-        Stack.Push(body);
+        Body = body;
     }
 
     /// <summary>The component that owns the routine.</summary>
@@ -30,10 +30,10 @@ public sealed class Routine
     /// <summary>True when it was stopped before its end.</summary>
     public bool WasStopped { get; private set; }
 
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The innermost running body; enclosing bodies of nested routines wait in Parents.
+    internal IEnumerator? Body;
+    internal Stack<IEnumerator>? Parents;
     internal RoutineWait Wait;
-    internal double ResumeAt;
-    internal long ResumeFrame;
     internal Func<bool>? Condition;
     internal Routine? Awaited;
     internal bool Queued;
@@ -48,6 +48,7 @@ public sealed class Routine
 
         WasStopped = true;
         IsDone = true;
-        Stack.Clear();
+        Body = null;
+        Parents?.Clear();
     }
 }

@@ -12,7 +12,8 @@ namespace Ironvale.Engine.Routines;
 public sealed class RoutineScheduler
 {
     private readonly World _world;
-    private readonly List<Routine> _frame = new();
+    private FrameEntry[] _frame = new FrameEntry[64];
+    private int _frameCount;
     private readonly List<Routine> _fixed = new();
     private readonly List<Routine> _end = new();
     private readonly Dictionary<Component, List<Routine>> _byOwner = new(ReferenceEqualityComparer.Instance);
@@ -20,7 +21,15 @@ public sealed class RoutineScheduler
     internal RoutineScheduler(World world) => _world = world;
 
     /// <summary>Number of routines currently suspended.</summary>
-    public int SuspendedCount => _frame.Count + _fixed.Count + _end.Count;
+    public int SuspendedCount => _frameCount + _fixed.Count + _end.Count;
+
+    // The wake-up data sits inline, so a frame checks waiting routines without touching the routine objects.
+    private struct FrameEntry
+    {
+        public Routine Routine;
+        public RoutineWait Wait;
+        public double At;
+    }
 
     internal Routine Start(Component owner, string? name, IEnumerator body)
     {
@@ -87,7 +96,69 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Resumes routines waiting on frame waits. Called once per frame after updates.</summary>
-    internal void RunFrame() => RunList(_frame);
+    internal void RunFrame()
+    {
+        var n = _frameCount;
+        if (n == 0)
+        {
+            return;
+        }
+
+        var frame = _world.Time.FrameCount;
+        var now = _world.Time.Time + 1e-6;
+        var realNow = _world.Time.RealTimeSinceStartup + 1e-6;
+        var w = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var e = _frame[i];
+            var ready = e.Wait switch
+            {
+                RoutineWait.NextFrame => frame >= (long)e.At,
+                RoutineWait.GameTime => now >= e.At,
+                RoutineWait.RealTime => realNow >= e.At,
+                _ => true,
+            };
+            var r = e.Routine;
+            if (ready && !r.IsDone && e.Wait is RoutineWait.Condition or RoutineWait.Routine)
+            {
+                ready = IsReady(r);
+            }
+
+            if (r.IsDone)
+            {
+                r.Queued = false;
+                continue;
+            }
+
+            if (ready)
+            {
+                r.Queued = false;
+                Advance(r);
+                continue;
+            }
+
+            _frame[w++] = e;
+        }
+
+        // Routines that began waiting during the walk were appended after n; move them down behind the survivors.
+        var extra = _frameCount - n;
+        Array.Copy(_frame, n, _frame, w, extra);
+        var newCount = w + extra;
+        Array.Clear(_frame, newCount, _frameCount - newCount);
+        _frameCount = newCount;
+    }
+
+    private void EnqueueFrame(Routine r, RoutineWait wait, double at)
+    {
+        r.Wait = wait;
+        r.Queued = true;
+        if (_frameCount == _frame.Length)
+        {
+            Array.Resize(ref _frame, _frame.Length * 2);
+        }
+
+        _frame[_frameCount++] = new FrameEntry { Routine = r, Wait = wait, At = at };
+    }
 
     /// <summary>Resumes routines waiting for the fixed step. Called after each fixed step's physics.</summary>
     internal void RunFixed() => RunList(_fixed);
@@ -137,12 +208,6 @@ public sealed class RoutineScheduler
     {
         switch (r.Wait)
         {
-            case RoutineWait.NextFrame:
-                return _world.Time.FrameCount >= r.ResumeFrame;
-            case RoutineWait.GameTime:
-                return _world.Time.Time + 1e-6 >= r.ResumeAt;
-            case RoutineWait.RealTime:
-                return _world.Time.RealTimeSinceStartup + 1e-6 >= r.ResumeAt;
             case RoutineWait.Condition:
                 try
                 {
@@ -166,7 +231,7 @@ public sealed class RoutineScheduler
     {
         while (!r.IsDone)
         {
-            var top = r.Stack.Peek();
+            var top = r.Body!;
             bool moved;
             try
             {
@@ -187,29 +252,26 @@ public sealed class RoutineScheduler
 
             if (!moved)
             {
-                r.Stack.Pop();
-                if (r.Stack.Count == 0)
+                if (r.Parents is not { Count: > 0 })
                 {
                     Finish(r, stopped: false);
                     return;
                 }
 
+                r.Body = r.Parents.Pop();
                 continue;
             }
 
             switch (top.Current)
             {
                 case null:
-                    Enqueue(r, RoutineWait.NextFrame, _frame);
-                    r.ResumeFrame = _world.Time.FrameCount + 1;
+                    EnqueueFrame(r, RoutineWait.NextFrame, _world.Time.FrameCount + 1);
                     return;
                 case WaitForSeconds s:
-                    Enqueue(r, RoutineWait.GameTime, _frame);
-                    r.ResumeAt = _world.Time.Time + s.Seconds;
+                    EnqueueFrame(r, RoutineWait.GameTime, _world.Time.Time + s.Seconds);
                     return;
                 case WaitForSecondsRealtime rs:
-                    Enqueue(r, RoutineWait.RealTime, _frame);
-                    r.ResumeAt = _world.Time.RealTimeSinceStartup + rs.Seconds;
+                    EnqueueFrame(r, RoutineWait.RealTime, _world.Time.RealTimeSinceStartup + rs.Seconds);
                     return;
                 case WaitForFixedStep:
                     Enqueue(r, RoutineWait.FixedStep, _fixed);
@@ -219,10 +281,11 @@ public sealed class RoutineScheduler
                     return;
                 case WaitUntil u:
                     r.Condition = u.Condition;
-                    Enqueue(r, RoutineWait.Condition, _frame);
+                    EnqueueFrame(r, RoutineWait.Condition, 0);
                     return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested);
+                    (r.Parents ??= new Stack<IEnumerator>()).Push(top);
+                    r.Body = nested;
                     continue;
                 case Routine other:
                     if (other.IsDone)
@@ -231,11 +294,10 @@ public sealed class RoutineScheduler
                     }
 
                     r.Awaited = other;
-                    Enqueue(r, RoutineWait.Routine, _frame);
+                    EnqueueFrame(r, RoutineWait.Routine, 0);
                     return;
                 default:
-                    Enqueue(r, RoutineWait.NextFrame, _frame);
-                    r.ResumeFrame = _world.Time.FrameCount + 1;
+                    EnqueueFrame(r, RoutineWait.NextFrame, _world.Time.FrameCount + 1);
                     return;
             }
         }
