@@ -1,0 +1,10 @@
+namespace Ironvale.Engine.Ui;
+
+/// <summary>The look a control shows.</summary>
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}
