@@ -1,0 +1,19 @@
+using Ironvale.Engine.Rendering;
+
+namespace Ironvale.Engine.Assets;
+
+/// <summary>
+/// Turns the asset references written in templates into objects, while the template is read. Errors are returned
+/// as text; the template reader adds the file and JSON path.
+/// </summary>
+public interface IAssetResolver
+{
+    /// <summary>A text asset by asset path ("Assets/GameMain/Configs/BuildInfo.json").</summary>
+    bool TryLoadText(string assetPath, out TextAsset? asset, out string error);
+
+    /// <summary>A mesh by name: a primitive shape ("Box", "Sphere", …) or whatever else the resolver knows.</summary>
+    bool TryGetMesh(string name, out Mesh? mesh, out string error);
+
+    /// <summary>Another object template, for objects that are instances of it.</summary>
+    bool TryLoadTemplate(string assetPath, ComponentRegistry registry, out ObjectTemplate? template, out string error);
+}
