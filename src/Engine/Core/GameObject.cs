@@ -241,34 +241,45 @@ public sealed class GameObject
     public bool SendMessage(string methodName, object? argument = null)
     {
         var received = false;
-        var snapshot = ComponentList.ToArray();
-        foreach (var c in snapshot)
+
+        // A pooled snapshot: handlers may add or remove components, and animation events send every frame.
+        var count = ComponentList.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        ComponentList.CopyTo(snapshot);
+        try
         {
-            if (c.Destroying)
+            for (var i = 0; i < count; i++)
             {
-                continue;
-            }
+                var c = snapshot[i];
+                if (c.Destroying)
+                {
+                    continue;
+                }
 
-            var method = MessageMethodCache.Find(c.GetType(), methodName, argument);
-            if (method is null)
-            {
-                continue;
-            }
+                var method = MessageMethodCache.Find(c.GetType(), methodName, argument, out var parameter);
+                if (method is null)
+                {
+                    continue;
+                }
 
-            received = true;
-            try
-            {
-                var ps = method.GetParameters();
-                method.Invoke(c, ps.Length == 0 ? null : new[] { MessageMethodCache.Convert(argument, ps[0].ParameterType) });
+                received = true;
+                try
+                {
+                    method.Invoke(c, parameter is null ? null : new[] { MessageMethodCache.Convert(argument, parameter) });
+                }
+                catch (TargetInvocationException ex)
+                {
+                    World.ReportException(c, methodName, ex.InnerException ?? ex);
+                }
+                catch (Exception ex)
+                {
+                    World.ReportException(c, methodName, ex);
+                }
             }
-            catch (TargetInvocationException ex)
-            {
-                World.ReportException(c, methodName, ex.InnerException ?? ex);
-            }
-            catch (Exception ex)
-            {
-                World.ReportException(c, methodName, ex);
-            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
         }
 
         return received;

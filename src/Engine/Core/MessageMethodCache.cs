@@ -7,29 +7,27 @@ namespace Ironvale.Engine.Core;
 /// <summary>Finds the receiver method of a named message on a component type.</summary>
 internal static class MessageMethodCache
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+    // Parameter types are kept with the methods: GetParameters copies its array on every call.
+    private static readonly ConcurrentDictionary<(Type, string), (MethodInfo Method, Type? Parameter)[]> Cache = new();
 
-    public static MethodInfo? Find(Type type, string name, object? argument)
+    public static MethodInfo? Find(Type type, string name, object? argument, out Type? parameter)
     {
         var candidates = Cache.GetOrAdd((type, name), key => key.Item1
             .GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
             .Where(m => m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethod)
             .OrderByDescending(m => m.GetParameters().Length)
+            .Select(m => (m, m.GetParameters() is [var p] ? p.ParameterType : null))
             .ToArray());
-        foreach (var m in candidates)
+        foreach (var (m, p) in candidates)
         {
-            var ps = m.GetParameters();
-            if (ps.Length == 0)
+            if (p is null || (argument is null ? !p.IsValueType : CanConvert(argument, p)))
             {
-                return m;
-            }
-
-            if (argument is null ? !ps[0].ParameterType.IsValueType : CanConvert(argument, ps[0].ParameterType))
-            {
+                parameter = p;
                 return m;
             }
         }
 
+        parameter = null;
         return null;
     }
 
