@@ -6,111 +6,171 @@ namespace Ironvale.Framework.Event;
 /// <summary>
 /// The event pool. <see cref="Fire"/> queues an event for delivery at the pool's next update, in firing order and
 /// never re-entrantly; <see cref="FireNow"/> runs the handlers before it returns. Several handlers may listen to
-/// one id, the same handler twice is an error, an event nobody listens to is dropped. After delivery the event
-/// goes back to the reference pool.
+/// one id and run in subscription order; the same handler twice is an error; an event nobody listens to is
+/// dropped. After delivery the event goes back to the reference pool. A handler that throws is logged and the
+/// others still run. The pool runs last in the framework drive (<see cref="FrameworkPriority.Event"/>).
 /// </summary>
 public sealed class EventComponent : FrameworkComponent
 {
-    private readonly Dictionary<int, List<EventHandler<GameEventArgs>>> _handlers = new();
-    private readonly Queue<(object Sender, GameEventArgs Args)> _queue = new();
-    private readonly Queue<(object Sender, GameEventArgs Args)> _delivering = new();
-    private readonly List<EventHandler<GameEventArgs>> _snapshot = new();
+    // Handler arrays are replaced, never changed, so a delivery in progress keeps the list it started with.
+    private readonly Dictionary<int, EventHandler<GameEventArgs>[]> _handlers = new();
+    private List<(object Sender, GameEventArgs Args)> _queue = new();
+    private List<(object Sender, GameEventArgs Args)> _delivering = new();
+    private bool _isDelivering;
+
+    // Queued events come in runs of one class, so the last handler list found is usually the next one needed.
+    private int _lastId;
+    private EventHandler<GameEventArgs>[]? _lastHandlers;
 
     /// <inheritdoc />
-    public override int Priority => 100;
+    public override int Priority => FrameworkPriority.Event;
 
     /// <summary>Events waiting for the next update.</summary>
     public int QueuedCount => _queue.Count;
 
     /// <summary>Number of handlers of <paramref name="id"/>.</summary>
-    public int Count(int id) => _handlers.TryGetValue(id, out var l) ? l.Count : 0;
+    public int Count(int id) => _handlers.TryGetValue(id, out var l) ? l.Length : 0;
 
     /// <summary>True when <paramref name="handler"/> listens to <paramref name="id"/>.</summary>
     public bool Check(int id, EventHandler<GameEventArgs> handler) =>
-        _handlers.TryGetValue(id, out var l) && l.Contains(handler);
+        _handlers.TryGetValue(id, out var l) && Array.IndexOf(l, handler) >= 0;
 
     /// <summary>Adds a handler of <paramref name="id"/>; adding the same handler twice throws.</summary>
     public void Subscribe(int id, EventHandler<GameEventArgs> handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
+        _lastHandlers = null;
         if (!_handlers.TryGetValue(id, out var list))
         {
-            list = new List<EventHandler<GameEventArgs>>();
-            _handlers[id] = list;
+            _handlers[id] = new[] { handler };
+            return;
         }
 
-        if (list.Contains(handler))
+        if (Array.IndexOf(list, handler) >= 0)
         {
             throw new InvalidOperationException($"The handler '{handler.Method.Name}' already listens to event '{id}'.");
         }
 
-        list.Add(handler);
+        var grown = new EventHandler<GameEventArgs>[list.Length + 1];
+        list.CopyTo(grown, 0);
+        grown[^1] = handler;
+        _handlers[id] = grown;
     }
 
     /// <summary>Removes a handler of <paramref name="id"/>; removing one that is not there throws.</summary>
     public void Unsubscribe(int id, EventHandler<GameEventArgs> handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        if (!_handlers.TryGetValue(id, out var list) || !list.Remove(handler))
+        _lastHandlers = null;
+        var index = _handlers.TryGetValue(id, out var list) ? Array.IndexOf(list, handler) : -1;
+        if (index < 0)
         {
             throw new InvalidOperationException($"The handler '{handler.Method.Name}' does not listen to event '{id}'.");
         }
+
+        if (list!.Length == 1)
+        {
+            _handlers.Remove(id);
+            return;
+        }
+
+        var shrunk = new EventHandler<GameEventArgs>[list.Length - 1];
+        Array.Copy(list, 0, shrunk, 0, index);
+        Array.Copy(list, index + 1, shrunk, index, list.Length - index - 1);
+        _handlers[id] = shrunk;
     }
 
     /// <summary>Queues <paramref name="e"/> for the next update.</summary>
     public void Fire(object sender, GameEventArgs e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        _queue.Enqueue((sender, e));
+        _queue.Add((sender, e));
     }
 
     /// <summary>Delivers <paramref name="e"/> at once, then releases it.</summary>
     public void FireNow(object sender, GameEventArgs e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        Deliver(sender, e);
+        Deliver(sender, e, ReferencePool.ReferencePool.ThreadPools);
     }
 
     /// <inheritdoc />
     protected internal override void FrameworkUpdate(float elapseSeconds, float realElapseSeconds)
     {
-        // Events fired by handlers during delivery wait for the next update.
-        while (_queue.Count > 0)
+        if (_isDelivering)
         {
-            _delivering.Enqueue(_queue.Dequeue());
+            return;
         }
 
-        while (_delivering.Count > 0)
-        {
-            var (sender, e) = _delivering.Dequeue();
-            Deliver(sender, e);
-        }
-    }
-
-    private void Deliver(object sender, GameEventArgs e)
-    {
+        // Swapping the lists leaves events fired by handlers during this delivery for the next update.
+        (_queue, _delivering) = (_delivering, _queue);
+        _isDelivering = true;
         try
         {
-            if (_handlers.TryGetValue(e.Id, out var list) && list.Count > 0)
+            var batch = _delivering;
+            var pools = ReferencePool.ReferencePool.ThreadPools;
+            for (var i = 0; i < batch.Count; i++)
             {
-                // Handlers may unsubscribe while being called; a nested FireNow needs its own copy.
-                var handlers = list.Count == 1 ? null : list.ToArray();
-                if (handlers is null)
-                {
-                    Invoke(list[0], sender, e);
-                }
-                else
-                {
-                    foreach (var h in handlers)
-                    {
-                        Invoke(h, sender, e);
-                    }
-                }
+                var (sender, e) = batch[i];
+                Deliver(sender, e, pools);
             }
         }
         finally
         {
-            ReferencePool.ReferencePool.Release(e);
+            _delivering.Clear();
+            _isDelivering = false;
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void FrameworkShutdown()
+    {
+        var pools = ReferencePool.ReferencePool.ThreadPools;
+        foreach (var (_, e) in _queue)
+        {
+            Recycle(e, pools);
+        }
+
+        _queue.Clear();
+        _handlers.Clear();
+        _lastHandlers = null;
+    }
+
+    private void Deliver(object sender, GameEventArgs e, ReferencePoolSet pools)
+    {
+        var id = e.Id;
+        EventHandler<GameEventArgs>[]? handlers;
+        if (id == _lastId && _lastHandlers is not null)
+        {
+            handlers = _lastHandlers;
+        }
+        else if (_handlers.TryGetValue(id, out handlers))
+        {
+            _lastId = id;
+            _lastHandlers = handlers;
+        }
+
+        if (handlers is not null)
+        {
+            for (var i = 0; i < handlers.Length; i++)
+            {
+                Invoke(handlers[i], sender, e);
+            }
+        }
+
+        Recycle(e, pools);
+    }
+
+    private void Recycle(GameEventArgs e, ReferencePoolSet pools)
+    {
+        try
+        {
+            ReferencePool.ReferencePool.ReleaseTo(e, pools);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // The same instance was fired twice; the second delivery must not take the rest of the queue down.
+            World.Log.Error("Event '{0}' was fired again after it had been recycled: {1}", e.GetType().Name, ex.Message);
         }
     }
 
