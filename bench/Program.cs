@@ -9,6 +9,8 @@ internal static class Program
     private static readonly Dictionary<string, Action> Sections = new(StringComparer.OrdinalIgnoreCase)
     {
         ["core"] = CoreBench.Run,
+        ["assets"] = AssetsBench.Run,
+        ["events"] = EventBench.Run,
     };
 
     private static int Main(string[] args)
