@@ -11,6 +11,7 @@ internal static class Program
         ["core"] = CoreBench.Run,
         ["assets"] = AssetsBench.Run,
         ["events"] = EventBench.Run,
+        ["entity"] = EntityBench.Run,
     };
 
     private static int Main(string[] args)

@@ -13,7 +13,8 @@ public sealed class World
     public const string PersistentSceneName = "DontDestroyOnLoad";
 
     private readonly List<Scene> _scenes = new();
-    private readonly List<Component> _pendingStart = new();
+    private List<Component> _pendingStart = new();
+    private List<Component> _startBatch = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(GameObject Target, double At)> _timedDestroys = new();
@@ -447,15 +448,14 @@ public sealed class World
     /// <summary>Runs <c>Start</c> for components that became live since the last frame.</summary>
     internal void RunPendingStarts()
     {
-        // Starts may enable more components; those queue for the next frame.
-        var count = _pendingStart.Count;
-        if (count == 0)
+        if (_pendingStart.Count == 0)
         {
             return;
         }
 
-        var batch = _pendingStart.GetRange(0, count);
-        _pendingStart.RemoveRange(0, count);
+        // Swap buffers so starts that enable more components queue for the next frame without allocating.
+        (_pendingStart, _startBatch) = (_startBatch, _pendingStart);
+        var batch = _startBatch;
         foreach (var c in batch)
         {
             c.StartQueued = false;
@@ -471,6 +471,8 @@ public sealed class World
                 Register(c);
             }
         }
+
+        batch.Clear();
     }
 
     internal void RunSystems(Action<WorldSystem> hook, string phase)

@@ -63,6 +63,12 @@ public sealed class EventComponent : FrameworkComponent
         ArgumentNullException.ThrowIfNull(handler);
         _lastHandlers = null;
         var index = _handlers.TryGetValue(id, out var list) ? Array.IndexOf(list, handler) : -1;
+        if (index < 0 && _isShutDown)
+        {
+            // Facilities shutting down after the pool still unsubscribe; there is nothing left to remove.
+            return;
+        }
+
         if (index < 0)
         {
             throw new InvalidOperationException($"The handler '{handler.Method.Name}' does not listen to event '{id}'.");
@@ -134,7 +140,10 @@ public sealed class EventComponent : FrameworkComponent
         _queue.Clear();
         _handlers.Clear();
         _lastHandlers = null;
+        _isShutDown = true;
     }
+
+    private bool _isShutDown;
 
     private void Deliver(object sender, GameEventArgs e, ReferencePoolSet pools)
     {
