@@ -12,6 +12,7 @@ internal static class Program
         ["assets"] = AssetsBench.Run,
         ["events"] = EventBench.Run,
         ["entity"] = EntityBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     private static int Main(string[] args)

@@ -17,6 +17,9 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // Physics listens here so that it re-indexes exactly the colliders whose transforms moved.
+    internal Action? Moved;
+
     /// <summary>Incremented every time this transform or an ancestor moves; renderers and physics use it to skip work.</summary>
     public int Version { get; private set; }
 
@@ -330,6 +333,7 @@ public class Transform : Component
     private void MarkDirty()
     {
         Version++;
+        Moved?.Invoke();
         if (_dirty)
         {
             // Invariant: a dirty transform's subtree is already dirty, but versions must still move.
@@ -349,6 +353,7 @@ public class Transform : Component
         foreach (var c in ChildList)
         {
             c.Version++;
+            c.Moved?.Invoke();
             c.BumpChildVersions();
         }
     }

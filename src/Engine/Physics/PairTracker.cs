@@ -1,0 +1,91 @@
+namespace Ironvale.Engine.Physics;
+
+/// <summary>
+/// Turns the pairs found on each step into enter, stay and exit events. Pairs keep their discovery order, so
+/// callbacks come in the same order on every replay. Pairs of a collider that leaves physics are owed an exit,
+/// delivered with the next step's events.
+/// </summary>
+internal sealed class PairTracker
+{
+    private Dictionary<long, ColliderPair> _activeMap = new();
+    private List<ColliderPair> _active = new();
+    private Dictionary<long, ColliderPair> _nextMap = new();
+    private List<ColliderPair> _next = new();
+    private readonly List<ColliderPair> _pendingExits = new();
+
+    /// <summary>Pairs found on the last step (new and continuing), in discovery order.</summary>
+    public List<ColliderPair> Active => _active;
+
+    /// <summary>True when nothing is tracked or owed, so a step without candidates can skip the work.</summary>
+    public bool IsIdle => _active.Count == 0 && _pendingExits.Count == 0;
+
+    /// <summary>Starts collecting a step's pairs.</summary>
+    public void Begin()
+    {
+        _nextMap.Clear();
+        _next.Clear();
+    }
+
+    /// <summary>Records a pair found this step; returns null when it was already recorded this step.</summary>
+    public ColliderPair? Touch(Collider a, Collider b)
+    {
+        var key = ColliderPair.KeyOf(a, b);
+        if (_nextMap.ContainsKey(key))
+        {
+            return null;
+        }
+
+        if (_activeMap.TryGetValue(key, out var pair))
+        {
+            pair.IsNew = false;
+        }
+        else
+        {
+            pair = new ColliderPair(a, b, key) { IsNew = true };
+        }
+
+        _nextMap[key] = pair;
+        _next.Add(pair);
+        return pair;
+    }
+
+    /// <summary>True when the pair was recorded this step.</summary>
+    public bool Seen(Collider a, Collider b) => _nextMap.ContainsKey(ColliderPair.KeyOf(a, b));
+
+    /// <summary>Makes this step's pairs the active set and appends the pairs that ended to <paramref name="exits"/>.</summary>
+    public void Commit(List<ColliderPair> exits)
+    {
+        exits.AddRange(_pendingExits);
+        _pendingExits.Clear();
+        foreach (var p in _active)
+        {
+            if (!_nextMap.ContainsKey(p.Key) && p.Entered)
+            {
+                exits.Add(p);
+            }
+        }
+
+        (_active, _next) = (_next, _active);
+        (_activeMap, _nextMap) = (_nextMap, _activeMap);
+    }
+
+    /// <summary>Drops every pair of <paramref name="c"/>; those already entered are owed an exit.</summary>
+    public void Remove(Collider c)
+    {
+        for (var i = _active.Count - 1; i >= 0; i--)
+        {
+            var p = _active[i];
+            if (p.A != c && p.B != c)
+            {
+                continue;
+            }
+
+            _active.RemoveAt(i);
+            _activeMap.Remove(p.Key);
+            if (p.Entered)
+            {
+                _pendingExits.Add(p);
+            }
+        }
+    }
+}
