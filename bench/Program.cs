@@ -13,6 +13,7 @@ internal static class Program
         ["events"] = EventBench.Run,
         ["entity"] = EntityBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     private static int Main(string[] args)

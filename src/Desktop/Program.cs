@@ -1,9 +1,17 @@
+using Ironvale.Desktop.Hosting;
+
 namespace Ironvale.Desktop;
 
 internal static class Program
 {
-    private static int Main()
+    private static int Main(string[] args)
     {
-        return 0;
+        var outcome = DesktopCommandLine.Parse(args, Console.Out, Console.Error);
+        if (!outcome.ShouldRun)
+        {
+            return outcome.ExitCode;
+        }
+
+        return DesktopHost.Run(outcome.Options!);
     }
 }

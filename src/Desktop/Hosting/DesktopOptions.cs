@@ -1,0 +1,56 @@
+namespace Ironvale.Desktop.Hosting;
+
+/// <summary>Everything the command line decides about one run of the desktop program.</summary>
+internal sealed record DesktopOptions
+{
+    /// <summary>Windowed or full screen at start; F11 and Alt+Enter toggle it later.</summary>
+    public WindowMode WindowMode { get; init; } = WindowMode.Windowed;
+
+    /// <summary>Window size in screen pixels.</summary>
+    public WindowSize Size { get; init; } = WindowSize.Default;
+
+    /// <summary>Folder for settings, logs and F12 screenshots.</summary>
+    public string DataDirectory { get; init; } = DefaultDataDirectory();
+
+    /// <summary>The assets folder, or null to look for the shipped one.</summary>
+    public string? AssetsDirectory { get; init; }
+
+    /// <summary>Run without opening the audio device.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Seed of the world's random source; null picks one and logs it so the run can be replayed.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Wait for the display's refresh; off runs uncapped.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>PNG file to write from the last frame before exiting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Exit after this many frames (the screenshot is of the last one); null runs until closed.</summary>
+    public int? AfterFrames { get; init; }
+
+    /// <summary>File of scripted input (see docs/controls.md).</summary>
+    public string? InputScriptPath { get; init; }
+
+    /// <summary>Start the built-in demo city instead of the game.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>Rewarded requests grant their reward at once (read by the host bridge).</summary>
+    public bool SimulateRewards { get; init; }
+
+    /// <summary>Stop game time while the window does not have the focus.</summary>
+    public bool PauseOnFocusLoss { get; init; }
+
+    /// <summary>The per-user folder used when no data folder is given.</summary>
+    public static string DefaultDataDirectory()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root))
+        {
+            root = AppContext.BaseDirectory;
+        }
+
+        return Path.Combine(root, "Ironvale");
+    }
+}

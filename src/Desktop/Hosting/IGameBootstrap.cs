@@ -1,0 +1,16 @@
+using Ironvale.Engine.Core;
+
+namespace Ironvale.Desktop.Hosting;
+
+/// <summary>
+/// The one seam between the desktop head and what it runs: creates the game (or the demo) in a fresh world before
+/// the first frame. The host owns the window, the loop, drawing, sound and input; the bootstrap only builds objects.
+/// </summary>
+internal interface IGameBootstrap
+{
+    /// <summary>Shown in the log when the run starts.</summary>
+    string Name { get; }
+
+    /// <summary>Builds the first scene's objects in <paramref name="world"/>.</summary>
+    void Create(World world, GameHostServices services);
+}

@@ -1,0 +1,8 @@
+namespace Ironvale.Desktop.Hosting;
+
+/// <summary>How the window opens.</summary>
+internal enum WindowMode
+{
+    Windowed,
+    Fullscreen,
+}

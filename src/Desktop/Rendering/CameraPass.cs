@@ -1,0 +1,16 @@
+using Ironvale.Engine.Mathematics;
+using Ironvale.Engine.Rendering;
+
+namespace Ironvale.Desktop.Rendering;
+
+/// <summary>One camera's picture this frame: where from, into which part of the screen or which named texture.</summary>
+internal sealed record CameraPass(
+    CameraView View,
+    ViewportRect Viewport,
+    string? TargetTexture,
+    CameraClearFlags ClearFlags,
+    Color Background,
+    LayerMask CullingMask,
+    float Depth,
+    bool IsMain,
+    bool IsMinimap = false);

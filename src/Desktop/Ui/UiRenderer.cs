@@ -1,0 +1,217 @@
+using System.Numerics;
+using Ironvale.Desktop.Rendering;
+using Ironvale.Engine.Core;
+using Ironvale.Engine.Ui;
+using Raylib_cs;
+using EngineRect = Ironvale.Engine.Ui.Rect;
+using Image = Ironvale.Engine.Ui.Image;
+
+namespace Ironvale.Desktop.Ui;
+
+/// <summary>
+/// Draws the canvases of a world from the engine's draw list, bottom first: images (sprite, or a rounded rectangle
+/// of their colour; linear and radial fills), texts in the shipped font with wrapping and alignment. Colours already
+/// carry control tints and canvas-group alpha. Sprites are PNGs under GameMain/Sprites, or named render textures
+/// (the minimap).
+/// </summary>
+internal sealed class UiRenderer
+{
+    private readonly CanvasRenderList _list = new();
+    private readonly UiFonts _fonts;
+    private readonly TextureCache _sprites;
+    private readonly IReadOnlyDictionary<string, RenderTexture2D> _targets;
+    private readonly HashSet<string> _targetsShown = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _missingSprites = new(StringComparer.Ordinal);
+
+    public UiRenderer(UiFonts fonts, TextureCache sprites, IReadOnlyDictionary<string, RenderTexture2D> targets)
+    {
+        _fonts = fonts;
+        _sprites = sprites;
+        _targets = targets;
+    }
+
+    /// <summary>Render textures an image showed during the last <see cref="Draw"/>.</summary>
+    public IReadOnlySet<string> TargetsShown => _targetsShown;
+
+    public void Draw(World world, Vector2 screenSize)
+    {
+        _targetsShown.Clear();
+        var items = _list.Build(world);
+        foreach (var item in items)
+        {
+            if (item.Graphic is Text t)
+            {
+                _fonts.Glyphs.Add(t.Content);
+            }
+        }
+
+        foreach (var item in items)
+        {
+            switch (item.Graphic)
+            {
+                case Image image:
+                    DrawImage(image, item, screenSize);
+                    break;
+                case Text text:
+                    DrawText(text.Content, item.ScreenRect, text.FontSize * item.PixelScale, text.Alignment, text.Wrap, SceneRenderer.ToRl(item.Color));
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Lays out and draws text inside <paramref name="rect"/> (screen pixels).</summary>
+    public void DrawText(string content, EngineRect rect, float pixelSize, TextAlignment alignment, bool wrap, Raylib_cs.Color color)
+    {
+        if (pixelSize < 1f || string.IsNullOrEmpty(content))
+        {
+            return;
+        }
+
+        _fonts.Glyphs.Add(content);
+        var lines = TextLayout.Lines(content, rect.Width, wrap, s => _fonts.Measure(s, pixelSize));
+        var lineHeight = pixelSize * UiStyle.LineHeight;
+        var block = lines.Count * lineHeight;
+        var column = (int)alignment % 3;
+        var row = (int)alignment / 3;
+        var y = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + ((rect.Height - block) * 0.5f),
+            _ => rect.YMax - block,
+        };
+
+        // Half the extra line height sits above the glyphs, so one line centres on the rectangle's middle.
+        y += (lineHeight - pixelSize) * 0.5f;
+        foreach (var line in lines)
+        {
+            var x = column switch
+            {
+                0 => rect.X,
+                1 => rect.X + ((rect.Width - line.Width) * 0.5f),
+                _ => rect.XMax - line.Width,
+            };
+            _fonts.DrawLine(line.Text, new Vector2(MathF.Round(x), MathF.Round(y)), pixelSize, color);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>A filled rounded rectangle; square where it spans the whole screen width or height.</summary>
+    public static void RoundedRect(EngineRect rect, float radius, Raylib_cs.Color color, Vector2 screenSize)
+    {
+        var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        var spansScreen = (rect.X <= 0.5f && rect.XMax >= screenSize.X - 0.5f) || (rect.Y <= 0.5f && rect.YMax >= screenSize.Y - 0.5f);
+        var shortSide = MathF.Min(rect.Width, rect.Height);
+        if (spansScreen || radius < 0.5f || shortSide < 2f)
+        {
+            Raylib.DrawRectangleRec(r, color);
+            return;
+        }
+
+        var roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
+        Raylib.DrawRectangleRounded(r, roundness, 8, color);
+    }
+
+    private void DrawImage(Image image, UiDrawItem item, Vector2 screenSize)
+    {
+        var color = SceneRenderer.ToRl(item.Color);
+        var content = image.ContentRect(item.ScreenRect);
+        var texture = SpriteTexture(image.Sprite, out var flipped);
+        if (image.FillMethod == ImageFillMethod.Radial)
+        {
+            DrawRadial(image, content, texture, flipped, color);
+            return;
+        }
+
+        var drawn = image.LinearFillRect(content, out var uv);
+        if (drawn.Width <= 0f || drawn.Height <= 0f)
+        {
+            return;
+        }
+
+        if (texture is { } tex)
+        {
+            var source = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
+            if (flipped)
+            {
+                source = new Rectangle(source.X, tex.Height - source.Y, source.Width, -source.Height);
+            }
+
+            Raylib.DrawTexturePro(tex, source, new Rectangle(drawn.X, drawn.Y, drawn.Width, drawn.Height), Vector2.Zero, 0f, color);
+            return;
+        }
+
+        var radius = UiStyle.CornerRadius * item.PixelScale;
+        if (image.FillMethod == ImageFillMethod.None)
+        {
+            RoundedRect(content, radius, color, screenSize);
+            return;
+        }
+
+        // A bar keeps the rounded shape of its full rectangle and shows the filled part of it.
+        Raylib.BeginScissorMode((int)MathF.Floor(drawn.X), (int)MathF.Floor(drawn.Y), (int)MathF.Ceiling(drawn.Width), (int)MathF.Ceiling(drawn.Height));
+        RoundedRect(content, radius, color, screenSize);
+        Raylib.EndScissorMode();
+    }
+
+    private static void DrawRadial(Image image, EngineRect rect, Texture2D? texture, bool flipped, Raylib_cs.Color color)
+    {
+        var fan = RadialFill.Fan(rect, image.FillAmount, image.FillOrigin, image.FillClockwise);
+        if (fan.Count < 3)
+        {
+            return;
+        }
+
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 1; i + 1 < fan.Count; i++)
+        {
+            // Front faces turn counter-clockwise on screen, so a clockwise fan is walked backwards.
+            var (a, b) = image.FillClockwise ? (fan[i + 1], fan[i]) : (fan[i], fan[i + 1]);
+            Corner(fan[0], rect, flipped);
+            Corner(a, rect, flipped);
+            Corner(b, rect, flipped);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector2 p, EngineRect rect, bool flipped)
+    {
+        var u = rect.Width > 0f ? (p.X - rect.X) / rect.Width : 0f;
+        var v = rect.Height > 0f ? (p.Y - rect.Y) / rect.Height : 0f;
+        Rlgl.TexCoord2f(u, flipped ? 1f - v : v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private Texture2D? SpriteTexture(string? sprite, out bool flipped)
+    {
+        flipped = false;
+        if (string.IsNullOrEmpty(sprite))
+        {
+            return null;
+        }
+
+        if (_targets.TryGetValue(sprite, out var target))
+        {
+            // Render textures are stored bottom row first.
+            flipped = true;
+            _targetsShown.Add(sprite);
+            return target.Texture;
+        }
+
+        if (_missingSprites.Contains(sprite))
+        {
+            return null;
+        }
+
+        var texture = _sprites.Get(sprite, "Sprites");
+        if (texture is null)
+        {
+            _missingSprites.Add(sprite);
+        }
+
+        return texture;
+    }
+}

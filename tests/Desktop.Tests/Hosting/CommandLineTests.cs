@@ -1,0 +1,124 @@
+using Ironvale.Desktop.Hosting;
+
+namespace Ironvale.Desktop.Tests.Hosting;
+
+public sealed class CommandLineTests
+{
+    private static (CommandLineOutcome Outcome, string Output, string Error) Parse(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        return (DesktopCommandLine.Parse(args, output, error), output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void No_arguments_open_a_1280x720_window_with_vsync_sound_and_the_game()
+    {
+        var (outcome, _, _) = Parse();
+
+        Assert.True(outcome.ShouldRun);
+        var o = outcome.Options!;
+        Assert.Equal(WindowMode.Windowed, o.WindowMode);
+        Assert.Equal(new WindowSize(1280, 720), o.Size);
+        Assert.True(o.VSync);
+        Assert.False(o.Mute);
+        Assert.False(o.Demo);
+        Assert.Null(o.Seed);
+        Assert.Null(o.AfterFrames);
+        Assert.Null(o.ScreenshotPath);
+        Assert.False(o.PauseOnFocusLoss);
+        Assert.EndsWith("Ironvale", o.DataDirectory);
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_options_record()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "iv-data");
+        var (outcome, _, error) = Parse(
+            "--fullscreen", "--size", "1920x1080", "--data-dir", data, "--assets", "assets-here", "--mute", "--seed", "42",
+            "--no-vsync", "--screenshot", "shot.png", "--after-frames", "12", "--input-script", "clicks.txt", "--demo",
+            "--simulate-rewards", "--pause-on-focus-loss");
+
+        Assert.True(outcome.ShouldRun, error);
+        var o = outcome.Options!;
+        Assert.Equal(WindowMode.Fullscreen, o.WindowMode);
+        Assert.Equal(new WindowSize(1920, 1080), o.Size);
+        Assert.Equal(Path.GetFullPath(data), o.DataDirectory);
+        Assert.Equal(Path.GetFullPath("assets-here"), o.AssetsDirectory);
+        Assert.True(o.Mute);
+        Assert.Equal(42, o.Seed);
+        Assert.False(o.VSync);
+        Assert.Equal(Path.GetFullPath("shot.png"), o.ScreenshotPath);
+        Assert.Equal(12, o.AfterFrames);
+        Assert.Equal(Path.GetFullPath("clicks.txt"), o.InputScriptPath);
+        Assert.True(o.Demo);
+        Assert.True(o.SimulateRewards);
+        Assert.True(o.PauseOnFocusLoss);
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_frame_count_is_taken_at_frame_30()
+    {
+        var (outcome, _, _) = Parse("--screenshot", "out.png");
+
+        Assert.Equal(30, outcome.Options!.AfterFrames);
+    }
+
+    [Theory]
+    [InlineData("--size", "1280")]
+    [InlineData("--size", "axb")]
+    [InlineData("--size", "100x100")]
+    [InlineData("--windowed", "--fullscreen")]
+    [InlineData("--after-frames", "0")]
+    [InlineData("--screenshot", "out.jpg")]
+    [InlineData("--seed", "lots")]
+    [InlineData("--no-such-option")]
+    public void Bad_arguments_stop_the_run_with_an_error_and_a_failing_exit_code(params string[] args)
+    {
+        var (outcome, _, error) = Parse(args);
+
+        Assert.False(outcome.ShouldRun);
+        Assert.NotEqual(0, outcome.ExitCode);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_ends_the_run_successfully()
+    {
+        var (outcome, output, _) = Parse("--help");
+
+        Assert.False(outcome.ShouldRun);
+        Assert.Equal(0, outcome.ExitCode);
+        foreach (var option in new[] { "--windowed", "--fullscreen", "--size", "--data-dir", "--assets", "--mute", "--seed", "--no-vsync", "--screenshot", "--after-frames", "--input-script", "--demo", "--simulate-rewards" })
+        {
+            Assert.Contains(option, output);
+        }
+    }
+
+    [Theory]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData("1920X1080", 1920, 1080)]
+    [InlineData(" 800x450 ", 800, 450)]
+    [InlineData("2560×1440", 2560, 1440)]
+    [InlineData("320x180", 320, 180)]
+    public void Window_sizes_parse_from_width_x_height(string text, int width, int height)
+    {
+        Assert.True(WindowSize.TryParse(text, out var size));
+        Assert.Equal(new WindowSize(width, height), size);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("1280")]
+    [InlineData("1280x")]
+    [InlineData("-1280x720")]
+    [InlineData("+1280x720")]
+    [InlineData("319x180")]
+    [InlineData("20000x720")]
+    [InlineData("12.5x720")]
+    [InlineData("1280x720x3")]
+    public void Window_sizes_that_are_not_two_sensible_whole_numbers_are_refused(string text)
+    {
+        Assert.False(WindowSize.TryParse(text, out _));
+    }
+}
