@@ -13,6 +13,7 @@ internal static class Program
         ["events"] = EventBench.Run,
         ["entity"] = EntityBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["nav"] = NavigationBench.Run,
         ["render"] = RenderBench.Run,
     };
 
