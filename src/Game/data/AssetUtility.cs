@@ -1,0 +1,31 @@
+using Ironvale.Engine.Assets;
+
+namespace Ironvale;
+
+/// <summary>Builds full asset paths from the short names the data tables use. Nothing else spells a path.</summary>
+public static class AssetUtility
+{
+    public static string GetConfigAsset(string assetName) => $"Assets/GameMain/Configs/{assetName}.txt";
+
+    public static string GetDataTableAsset(string assetName) => $"Assets/GameMain/DataTables/{assetName}.txt";
+
+    public static string GetSceneAsset(string assetName) => $"Assets/GameMain/Scenes/{assetName}{AssetExtensions.Scene}";
+
+    public static string GetMusicAsset(string assetName) => $"Assets/GameMain/Music/{assetName}.mp3";
+
+    public static string GetSoundAsset(string assetName) => $"Assets/GameMain/Sounds/{assetName}.wav";
+
+    public static string GetSoundAssetMp3(string assetName) => $"Assets/GameMain/Sounds/{assetName}.mp3";
+
+    public static string GetEntityAsset(string assetName) => $"Assets/GameMain/Entities/{assetName}{AssetExtensions.Template}";
+
+    public static string GetUIFormAsset(string assetName) => $"Assets/GameMain/UI/UIForms/{assetName}{AssetExtensions.Template}";
+
+    public static string GetUISoundAsset(string assetName) => $"Assets/GameMain/UI/UISounds/{assetName}.wav";
+
+    /// <summary>The build info text shipped beside the configs.</summary>
+    public static string GetBuildInfoAsset() => "Assets/GameMain/Configs/BuildInfo.json";
+
+    /// <summary>The default localization dictionary.</summary>
+    public static string GetDefaultDictionaryAsset() => "Assets/GameMain/Localization/DefaultDictionary.xml";
+}

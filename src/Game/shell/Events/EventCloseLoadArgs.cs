@@ -1,0 +1,18 @@
+using Ironvale.Framework.Event;
+
+namespace Ironvale;
+
+/// <summary>Loading is over: the loading form may close.</summary>
+public sealed class EventCloseLoadArgs : GameEventArgs
+{
+    /// <summary>The id of this event class.</summary>
+    public static readonly int EventId = typeof(EventCloseLoadArgs).GetHashCode();
+
+    /// <inheritdoc />
+    public override int Id => EventId;
+
+    /// <inheritdoc />
+    public override void Clear()
+    {
+    }
+}

@@ -1,0 +1,18 @@
+using Ironvale.Framework.Event;
+
+namespace Ironvale;
+
+/// <summary>The loading form closed.</summary>
+public sealed class EventGameFormChangeArgs : GameEventArgs
+{
+    /// <summary>The id of this event class.</summary>
+    public static readonly int EventId = typeof(EventGameFormChangeArgs).GetHashCode();
+
+    /// <inheritdoc />
+    public override int Id => EventId;
+
+    /// <inheritdoc />
+    public override void Clear()
+    {
+    }
+}

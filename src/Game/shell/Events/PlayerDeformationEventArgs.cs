@@ -1,0 +1,18 @@
+using Ironvale.Framework.Event;
+
+namespace Ironvale;
+
+/// <summary>The hero choice asks the player to switch heroes.</summary>
+public sealed class PlayerDeformationEventArgs : GameEventArgs
+{
+    /// <summary>The id of this event class.</summary>
+    public static readonly int EventId = typeof(PlayerDeformationEventArgs).GetHashCode();
+
+    /// <inheritdoc />
+    public override int Id => EventId;
+
+    /// <inheritdoc />
+    public override void Clear()
+    {
+    }
+}

@@ -1,0 +1,18 @@
+using Ironvale.Framework.Event;
+
+namespace Ironvale;
+
+/// <summary>The HUD asks the flying player to descend.</summary>
+public sealed class PlayerDownEventArgs : GameEventArgs
+{
+    /// <summary>The id of this event class.</summary>
+    public static readonly int EventId = typeof(PlayerDownEventArgs).GetHashCode();
+
+    /// <inheritdoc />
+    public override int Id => EventId;
+
+    /// <inheritdoc />
+    public override void Clear()
+    {
+    }
+}

@@ -1,0 +1,18 @@
+using Ironvale.Framework.Event;
+
+namespace Ironvale;
+
+/// <summary>The HUD asks the player for skill 2.</summary>
+public sealed class PlayerSkill2EventArgs : GameEventArgs
+{
+    /// <summary>The id of this event class.</summary>
+    public static readonly int EventId = typeof(PlayerSkill2EventArgs).GetHashCode();
+
+    /// <inheritdoc />
+    public override int Id => EventId;
+
+    /// <inheritdoc />
+    public override void Clear()
+    {
+    }
+}

@@ -1,0 +1,28 @@
+using Ironvale.Engine.Assets;
+
+namespace Ironvale;
+
+/// <summary>The game's layer table: which engine layer index each named layer uses.</summary>
+public static class GameLayers
+{
+    /// <summary>Layer indices by name, shared by templates, physics masks and the renderer.</summary>
+    public static LayerNames Table { get; } = Create();
+
+    private static LayerNames Create()
+    {
+        var t = new LayerNames();
+        t.Set(8, "Monster");
+        t.Set(9, "BornPoint");
+        t.Set(10, "Building");
+        t.Set(11, "Map");
+        t.Set(12, "GlobalProjectorLayer");
+        t.Set(13, "WaterPool");
+        t.Set(14, "FreeMan");
+        t.Set(15, "WalkingPeople");
+        t.Set(16, "Player");
+        t.Set(17, "Ground");
+        t.Set(18, "CityObject");
+        t.Set(19, "Debris");
+        return t;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Ironvale;
+
+/// <summary>Index of the engine quality level.</summary>
+public enum QualityLevelType
+{
+    Fastest = 0,
+    Fast = 1,
+    Simple = 2,
+    Good = 3,
+    Beautiful = 4,
+    Fantastic = 5,
+}

@@ -1,0 +1,6 @@
+namespace Ironvale.Game.Tests.Shell;
+
+/// <summary>A form with nothing on it, for the form helpers' tests.</summary>
+public sealed class ProbeForm : UGuiForm
+{
+}

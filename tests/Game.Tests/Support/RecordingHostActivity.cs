@@ -1,0 +1,23 @@
+using Velmora;
+
+namespace Ironvale.Game.Tests.Support;
+
+/// <summary>A host app that answers every call (the domestic app type "0", no other texts) and remembers what the game asked for.</summary>
+internal sealed class RecordingHostActivity : IHostActivity
+{
+    public List<(string Method, object[] Args)> Calls { get; } = new();
+
+    public void Call(string methodName, object[] args) => Calls.Add((methodName, args));
+
+    public int CallInt(string methodName, object[] args)
+    {
+        Calls.Add((methodName, args));
+        return 0;
+    }
+
+    public string? CallString(string methodName, object[] args)
+    {
+        Calls.Add((methodName, args));
+        return methodName == "GetAppType" ? "0" : null;
+    }
+}
