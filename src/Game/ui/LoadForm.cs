@@ -1,0 +1,80 @@
+using System.Globalization;
+using Ironvale.Engine.Ui;
+using Ironvale.Framework.Event;
+using Ironvale.Framework.ReferencePool;
+using Ironvale.Framework.Variables;
+
+namespace Ironvale;
+
+/// <summary>
+/// The loading screen of every scene change: the loading procedure's progress as a bar and a percentage, and one
+/// line naming the file when a load failed. It stays open (under the menu, after a change to the menu scene) until
+/// a new game reports that play can begin.
+/// </summary>
+public sealed class LoadForm : UGuiForm
+{
+    // The change-scene procedure, or the preload procedure when a config or table failed to load.
+    private ILoadingProcedure? _procedureChangeScene;
+    public Image? _loadProgressSlider;
+    public Text? _loadProgressText;
+    public Text? _loadErrorText;
+    private EventHandler<GameEventArgs>? _onCloseLoad;
+
+    /// <inheritdoc />
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        _procedureChangeScene = userData as ILoadingProcedure;
+        ShowProgress();
+
+        // Every game starts with hero 0 in front and hero 2 as the one before it.
+        GameEntry.DataNode.SetData<VarInt>(Constant.DataNode.HeroIndex, 0);
+        GameEntry.DataNode.SetData<VarInt>(Constant.DataNode.HeroIndexLastTime, 2);
+        _onCloseLoad ??= OnCloseLoad;
+        GameEntry.Event.Subscribe(EventCloseLoadArgs.EventId, _onCloseLoad);
+    }
+
+    /// <inheritdoc />
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        ShowProgress();
+    }
+
+    /// <inheritdoc />
+    protected override void OnClose(bool isShutdown, object? userData)
+    {
+        base.OnClose(isShutdown, userData);
+        if (_onCloseLoad is not null)
+        {
+            GameEntry.Event.TryUnsubscribe(EventCloseLoadArgs.EventId, _onCloseLoad);
+        }
+
+        _procedureChangeScene = null;
+        if (!isShutdown)
+        {
+            GameEntry.Event.Fire(this, ReferencePool.Acquire<EventGameFormChangeArgs>());
+        }
+    }
+
+    private void ShowProgress()
+    {
+        var progress = _procedureChangeScene?.LoadProgress ?? 0f;
+        if (_loadProgressSlider is not null)
+        {
+            _loadProgressSlider.FillAmount = progress;
+        }
+
+        if (_loadProgressText is not null)
+        {
+            _loadProgressText.Content = progress.ToString("P2", CultureInfo.InvariantCulture);
+        }
+
+        if (_loadErrorText is not null)
+        {
+            _loadErrorText.Content = _procedureChangeScene?.LoadError ?? string.Empty;
+        }
+    }
+
+    private void OnCloseLoad(object? sender, GameEventArgs e) => Close(true);
+}
