@@ -9,8 +9,10 @@ namespace Ironvale.Bench;
 
 /// <summary>
 /// Navigation on a city-sized grid (400 m × 400 m, 0.5 m cells, 300 random buildings): the bake against its
-/// one-second budget, 500 path requests across the city and 500 short ones with A* against the same search without
-/// its heuristic (Dijkstra's), and one update of 200 walking agents with the spatial hash against checking every pair.
+/// one-second budget; 500 path requests across the city and 500 short ones with the finder's A* with jumps against
+/// the same A* queueing every cell and against Dijkstra's (no heuristic), with the length walked so that a faster
+/// search that bends paths worse shows up; and one update of 200 walking agents with the spatial hash against
+/// checking every pair.
 /// </summary>
 internal static class NavigationBench
 {
@@ -39,22 +41,31 @@ internal static class NavigationBench
         var corners = new List<Vector3>(256);
         var far = Requests(grid, new RandomSource(12), 500, Size);
         var near = Requests(grid, new RandomSource(13), 500, 30f);
-        // Warming up on every long request also grows the finder's lists to the longest path once.
-        Paths(finder, far, corners);
-        finder.UseHeuristic = false;
-        Paths(finder, far.GetRange(0, 50), corners);
-        foreach (var (label, pairs) in new[] { ("anywhere in the city", far), ("within 30 m, as a chase", near) })
+        // Long enough for the JIT to finish optimising the searches; the first round also grows the finder's lists
+        // to the longest path once.
+        for (var round = 0; round < 20; round++)
         {
-            finder.UseHeuristic = true;
-            var astar = Paths(finder, pairs, corners);
-            finder.UseHeuristic = false;
-            var dijkstra = Paths(finder, pairs, corners);
-            Console.WriteLine(
-                "nav: {0} paths {1,-24} A*: {2,8:F1} ms, {3,8:F1} µs/request, {4,6} cells/request, {5} B | Dijkstra's: {6,8:F1} ms, {7,8:F1} µs/request, {8,6} cells/request | ratio {9:F3}",
-                pairs.Count, label, astar.Ms, astar.Ms * 1000.0 / pairs.Count, astar.Expanded / pairs.Count, astar.Bytes,
-                dijkstra.Ms, dijkstra.Ms * 1000.0 / pairs.Count, dijkstra.Expanded / pairs.Count, astar.Ms / dijkstra.Ms);
+            Paths(Use(finder, jumps: true, heuristic: true), far, corners);
         }
 
+        Paths(Use(finder, jumps: false, heuristic: true), far.GetRange(0, 50), corners);
+        Paths(Use(finder, jumps: false, heuristic: false), far.GetRange(0, 20), corners);
+        foreach (var (label, pairs) in new[] { ("anywhere in the city", far), ("within 30 m, as a chase", near) })
+        {
+            // Slow baselines get fewer rounds; Dijkstra's across the city takes seconds as it is.
+            var jumps = Best(Use(finder, jumps: true, heuristic: true), pairs, corners, 7);
+            var jumpsWalk = Walked(finder, pairs, corners);
+            var cells = Best(Use(finder, jumps: false, heuristic: true), pairs, corners, pairs == far ? 1 : 5);
+            var cellsWalk = Walked(finder, pairs, corners);
+            var dijkstra = Best(Use(finder, jumps: false, heuristic: false), pairs, corners, pairs == far ? 1 : 3);
+            Console.WriteLine(
+                "nav: {0} paths {1,-24} A* with jumps: {2,7:F1} ms, {3,7:F1} µs/request, {4,4} jump points/request, {5} B, {6:F2} m walked/request | A* cell by cell: {7,7:F1} µs/request, {8,6} cells/request, {9:F2} m walked | Dijkstra's: {10,8:F1} µs/request, {11,6} cells/request | ratio {12:F4} to cell by cell, {13:F4} to Dijkstra's",
+                pairs.Count, label, jumps.Ms, jumps.Ms * 1000.0 / pairs.Count, jumps.Expanded / pairs.Count, jumps.Bytes, jumpsWalk,
+                cells.Ms * 1000.0 / pairs.Count, cells.Expanded / pairs.Count, cellsWalk,
+                dijkstra.Ms * 1000.0 / pairs.Count, dijkstra.Expanded / pairs.Count, jumps.Ms / cells.Ms, jumps.Ms / dijkstra.Ms);
+        }
+
+        Use(finder, jumps: true, heuristic: true);
         var hashed = Crowd(grid, 200);
         var brute = Crowd(grid, 200);
         brute.System.BruteForceSeparation = true;
@@ -121,6 +132,26 @@ internal static class NavigationBench
         return list;
     }
 
+    private static NavPathFinder Use(NavPathFinder finder, bool jumps, bool heuristic)
+    {
+        finder.UseJumps = jumps;
+        finder.UseHeuristic = heuristic;
+        return finder;
+    }
+
+    /// <summary>The fastest of <paramref name="rounds"/> runs over the requests, with the most bytes any of them allocated.</summary>
+    private static (double Ms, long Bytes, long Expanded) Best(NavPathFinder finder, List<(Vector3 From, Vector3 To)> pairs, List<Vector3> corners, int rounds)
+    {
+        var best = (Ms: double.MaxValue, Bytes: 0L, Expanded: 0L);
+        for (var round = 0; round < rounds; round++)
+        {
+            var run = Paths(finder, pairs, corners);
+            best = (Math.Min(best.Ms, run.Ms), Math.Max(best.Bytes, run.Bytes), run.Expanded);
+        }
+
+        return best;
+    }
+
     private static (double Ms, long Bytes, long Expanded) Paths(NavPathFinder finder, List<(Vector3 From, Vector3 To)> pairs, List<Vector3> corners)
     {
         var expanded = 0L;
@@ -134,6 +165,22 @@ internal static class NavigationBench
 
         var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return (ms, GC.GetAllocatedBytesForCurrentThread() - before, expanded);
+    }
+
+    /// <summary>Mean length over the ground of the smoothed paths, in metres; untimed.</summary>
+    private static double Walked(NavPathFinder finder, List<(Vector3 From, Vector3 To)> pairs, List<Vector3> corners)
+    {
+        var total = 0.0;
+        foreach (var (from, to) in pairs)
+        {
+            finder.FindPath(from, to, corners);
+            for (var i = 1; i < corners.Count; i++)
+            {
+                total += new Vector2(corners[i].X - corners[i - 1].X, corners[i].Z - corners[i - 1].Z).Length();
+            }
+        }
+
+        return total / pairs.Count;
     }
 
     private sealed record CrowdWorld(World World, EngineLoop Loop, NavigationSystem System, List<NavAgent> Agents, RandomSource Random);

@@ -235,6 +235,12 @@ public sealed class NavigationSystem : WorldSystem
         }
 
         var push = (reach - d) * 0.5f;
+        if (push < 1e-6f)
+        {
+            // A pair resting at contact would otherwise trade rounding-sized pushes forever.
+            return;
+        }
+
         a.Move(_grid, ref _position[i], -normal * push);
         b.Move(_grid, ref _position[j], normal * push);
     }

@@ -9,22 +9,44 @@ public sealed class NavPathFinderTests
     private const float Cell = 0.5f;
 
     /// <summary>Random grids up to 18 × 18 with up to 45 % blocked cells, a walkable start and a goal cell.</summary>
-    private static readonly Gen<(NavGrid Grid, NavCell Start, NavCell Goal)> Grids =
+    private static readonly Gen<(NavGrid Grid, NavCell Start, NavCell Goal)> Noise =
         Gen.Select(Gen.Int[1, 18], Gen.Int[1, 18], Gen.Int[0, 45], Gen.Int[0, 99].Array[324], Gen.Int[0, 323], Gen.Int[0, 323], (w, d, density, noise, s, g) =>
         {
             var start = new NavCell(s % w, (s / w) % d);
             var goal = new NavCell(g % w, (g / w) % d);
-            var settings = new NavBakeSettings { MinX = 0f, MinZ = 0f, MaxX = w * Cell, MaxZ = d * Cell, CellSize = Cell };
-            var grid = NavGrid.FromMask(settings, (x, z) => new NavCell(x, z) != start && noise[(z * w) + x] < density);
-            return (grid, start, goal);
+            return (Mask(w, d, (x, z) => new NavCell(x, z) != start && noise[(z * w) + x] < density), start, goal);
         });
 
-    [Fact(DisplayName = "On random grids the A* path costs exactly what Dijkstra's cheapest path costs, and is a legal walk")]
-    public void AStarMatchesDijkstra()
-    {
-        Grids.Sample(c =>
+    /// <summary>
+    /// Random grids up to 150 × 150 (so bit rows and columns span several words) with up to 30 blocks and walls
+    /// of 1 to 20 cells a side: long open runs, narrow gaps and dead ends.
+    /// </summary>
+    private static readonly Gen<(NavGrid Grid, NavCell Start, NavCell Goal)> Blocks =
+        Gen.Select(Gen.Int[1, 150], Gen.Int[1, 150], Gen.Select(Gen.Int[0, 149], Gen.Int[0, 149], Gen.Int[1, 20], Gen.Int[1, 20]).Array[0, 30], Gen.Int[0, 22499], Gen.Int[0, 22499], (w, d, blocks, s, g) =>
         {
-            var finder = new NavPathFinder(c.Grid);
+            var start = new NavCell(s % w, (s / w) % d);
+            var goal = new NavCell(g % w, (g / w) % d);
+            return (Mask(w, d, (x, z) => new NavCell(x, z) != start && Array.Exists(blocks, b => x >= b.Item1 && x < b.Item1 + b.Item3 && z >= b.Item2 && z < b.Item2 + b.Item4)), start, goal);
+        });
+
+    public static TheoryData<string, string> Searches => new()
+    {
+        { "noise", "jumping" },
+        { "noise", "cell by cell" },
+        { "noise", "Dijkstra's" },
+        { "blocks", "jumping" },
+        { "blocks", "cell by cell" },
+    };
+
+    public static TheoryData<string> Kinds => new() { "noise", "blocks" };
+
+    [Theory(DisplayName = "On random grids the search finds a cell path that costs exactly what Dijkstra's cheapest path costs, and is a legal walk")]
+    [MemberData(nameof(Searches))]
+    public void SearchMatchesDijkstra(string grids, string search)
+    {
+        GridsOf(grids).Sample(c =>
+        {
+            var finder = new NavPathFinder(c.Grid) { UseHeuristic = search != "Dijkstra's", UseJumps = search == "jumping" };
             var cells = new List<NavCell>();
             var cost = finder.FindCellPath(c.Start, c.Goal, cells);
             var expected = Dijkstra(c.Grid, c.Start)[Index(c.Grid, c.Goal)] * Cell;
@@ -55,13 +77,14 @@ public sealed class NavPathFinderTests
             }
 
             Assert.Equal(expected, walked, 1e-3);
-        }, iter: 400);
+        }, iter: grids == "noise" ? 400 : 150);
     }
 
-    [Fact(DisplayName = "On random grids a smoothed path has clear straight legs and ends at the target or at the reachable point nearest to it")]
-    public void SmoothedPathsAreWalkableAndEndRight()
+    [Theory(DisplayName = "On random grids a smoothed path has clear straight legs and ends at the target or at the reachable point nearest to it")]
+    [MemberData(nameof(Kinds))]
+    public void SmoothedPathsAreWalkableAndEndRight(string grids)
     {
-        Grids.Select(Gen.Float[0.05f, 0.95f], Gen.Float[0.05f, 0.95f]).Sample(t =>
+        GridsOf(grids).Select(Gen.Float[0.05f, 0.95f], Gen.Float[0.05f, 0.95f]).Sample(t =>
         {
             var ((grid, start, goal), fx, fz) = t;
             var from = grid.CellCenter(start);
@@ -94,7 +117,25 @@ public sealed class NavPathFinderTests
             // Never longer than the cheapest cell walk to the end cell plus the last bit inside it.
             var endCell = grid.CellAt(end);
             Assert.True(length <= (reach[Index(grid, endCell)] * Cell) + Cell, $"smoothed {length} vs cell path {reach[Index(grid, endCell)] * Cell}");
-        }, iter: 400);
+        }, iter: grids == "noise" ? 400 : 150);
+    }
+
+    [Fact(DisplayName = "Around a building only a few jump points are queued, far fewer than the cells of a cell-by-cell search, and a clear straight line queues none")]
+    public void JumpsQueueFewCells()
+    {
+        var settings = new NavBakeSettings { MinX = -30f, MinZ = -30f, MaxX = 30f, MaxZ = 30f, AgentRadius = 0f };
+        var grid = NavGrid.Bake(settings, new[] { NavFootprint.Rectangle(-5f, -5f, 5f, 5f) });
+        var jumping = new NavPathFinder(grid);
+        var stepping = new NavPathFinder(grid) { UseJumps = false };
+        var corners = new List<Vector3>();
+        var (from, to) = (new Vector3(-1f, 0f, -20f), new Vector3(2f, 0f, 20f));
+
+        jumping.FindPath(from, to, corners);
+        stepping.FindPath(from, to, corners);
+
+        Assert.InRange(jumping.LastExpandedCount, 2, stepping.LastExpandedCount / 10);
+        jumping.FindPath(from, new Vector3(20f, 0f, -20f), corners);
+        Assert.Equal(0, jumping.LastExpandedCount);
     }
 
     [Fact(DisplayName = "A start inside an obstacle first leads out to the nearest walkable cell")]
@@ -112,7 +153,7 @@ public sealed class NavPathFinderTests
         Assert.Equal(new Vector3(6f, 0f, 5f), corners[^1]);
     }
 
-    /// <summary>Whether the segment meets the closed square of a blocked cell or leaves the grid (slab test per cell).</summary>
+    /// <summary>Whether the segment meets the closed square of a blocked cell or leaves the grid (slab test per cell near it).</summary>
     private static bool TouchesBlocked(NavGrid grid, Vector3 a, Vector3 b)
     {
         var maxX = grid.MinX + (grid.Width * grid.CellSize);
@@ -122,19 +163,21 @@ public sealed class NavPathFinderTests
             return true;
         }
 
-        for (var z = 0; z < grid.Depth; z++)
+        var (x0, x1) = Span(Math.Min(a.X, b.X), Math.Max(a.X, b.X), grid.MinX, grid.Width);
+        var (z0, z1) = Span(Math.Min(a.Z, b.Z), Math.Max(a.Z, b.Z), grid.MinZ, grid.Depth);
+        for (var z = z0; z <= z1; z++)
         {
-            for (var x = 0; x < grid.Width; x++)
+            for (var x = x0; x <= x1; x++)
             {
                 if (grid.IsWalkable(x, z))
                 {
                     continue;
                 }
 
-                var x0 = grid.MinX + (x * grid.CellSize);
-                var z0 = grid.MinZ + (z * grid.CellSize);
+                var cx = grid.MinX + (x * grid.CellSize);
+                var cz = grid.MinZ + (z * grid.CellSize);
                 var (t0, t1) = (0.0, 1.0);
-                if (Slab(a.X, b.X, x0, x0 + grid.CellSize, ref t0, ref t1) && Slab(a.Z, b.Z, z0, z0 + grid.CellSize, ref t0, ref t1))
+                if (Slab(a.X, b.X, cx, cx + grid.CellSize, ref t0, ref t1) && Slab(a.Z, b.Z, cz, cz + grid.CellSize, ref t0, ref t1))
                 {
                     return true;
                 }
@@ -142,6 +185,10 @@ public sealed class NavPathFinderTests
         }
 
         return false;
+
+        // The cells whose closed squares can meet the segment's extent on one axis, one spare on each side.
+        (int, int) Span(float lo, float hi, float min, int count) =>
+            (Math.Max(0, (int)MathF.Floor((lo - min) / Cell) - 1), Math.Min(count - 1, (int)MathF.Floor((hi - min) / Cell) + 1));
     }
 
     private static bool Slab(double from, double to, double lo, double hi, ref double t0, ref double t1)
@@ -158,6 +205,11 @@ public sealed class NavPathFinderTests
         t1 = Math.Min(t1, Math.Max(ta, tb));
         return t0 <= t1;
     }
+
+    private static Gen<(NavGrid Grid, NavCell Start, NavCell Goal)> GridsOf(string kind) => kind == "noise" ? Noise : Blocks;
+
+    private static NavGrid Mask(int w, int d, Func<int, int, bool> blocked) =>
+        NavGrid.FromMask(new NavBakeSettings { MinX = 0f, MinZ = 0f, MaxX = w * Cell, MaxZ = d * Cell, CellSize = Cell }, blocked);
 
     private static int Index(NavGrid grid, NavCell c) => (c.Z * grid.Width) + c.X;
 
