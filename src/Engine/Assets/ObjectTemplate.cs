@@ -24,37 +24,14 @@ public sealed class ObjectTemplate
     /// Parses a template. Never throws: on failure <paramref name="template"/> is null and <paramref name="error"/>
     /// names the file, the JSON path of the problem and what was expected there.
     /// </summary>
-    public static bool TryParse(string json, string assetPath, ComponentRegistry registry, out ObjectTemplate? template, out string error)
-    {
-        template = null;
-        try
-        {
-            template = Parse(json, assetPath, registry);
-            error = string.Empty;
-            return true;
-        }
-        catch (AssetFormatException ex)
-        {
-            error = ex.Message;
-        }
-        catch (Exception ex)
-        {
-            error = $"{assetPath}: {JsonPathText.Root}: could not be read: {ex.GetType().Name}: {ex.Message}";
-        }
-
-        return false;
-    }
+    public static bool TryParse(string json, string assetPath, ComponentRegistry registry, out ObjectTemplate? template, out string error) =>
+        AssetParsing.TryParse(json, assetPath, registry, Parse, out template, out error);
 
     /// <summary>Parses a template, throwing <see cref="AssetFormatException"/> on the first problem.</summary>
     public static ObjectTemplate Parse(string json, string assetPath, ComponentRegistry registry)
     {
-        ArgumentNullException.ThrowIfNull(registry);
-        if (json is null)
-        {
-            throw new AssetFormatException(assetPath ?? string.Empty, JsonPathText.Root, "the file is empty");
-        }
-
-        return new ObjectTemplate(TemplateReader.ReadTemplate(json, assetPath ?? string.Empty, registry));
+        var path = AssetParsing.CheckArguments(json, assetPath, registry);
+        return new ObjectTemplate(TemplateReader.ReadTemplate(json, path, registry));
     }
 
     /// <summary>

@@ -23,37 +23,14 @@ public sealed class SceneAsset
     internal TemplateBody Body { get; }
 
     /// <summary>Parses a scene. Never throws: on failure <paramref name="error"/> names the file and the JSON path of the problem.</summary>
-    public static bool TryParse(string json, string assetPath, ComponentRegistry registry, out SceneAsset? scene, out string error)
-    {
-        scene = null;
-        try
-        {
-            scene = Parse(json, assetPath, registry);
-            error = string.Empty;
-            return true;
-        }
-        catch (AssetFormatException ex)
-        {
-            error = ex.Message;
-        }
-        catch (Exception ex)
-        {
-            error = $"{assetPath}: {JsonPathText.Root}: could not be read: {ex.GetType().Name}: {ex.Message}";
-        }
-
-        return false;
-    }
+    public static bool TryParse(string json, string assetPath, ComponentRegistry registry, out SceneAsset? scene, out string error) =>
+        AssetParsing.TryParse(json, assetPath, registry, Parse, out scene, out error);
 
     /// <summary>Parses a scene, throwing <see cref="AssetFormatException"/> on the first problem.</summary>
     public static SceneAsset Parse(string json, string assetPath, ComponentRegistry registry)
     {
-        ArgumentNullException.ThrowIfNull(registry);
-        if (json is null)
-        {
-            throw new AssetFormatException(assetPath ?? string.Empty, JsonPathText.Root, "the file is empty");
-        }
-
-        var (body, name) = TemplateReader.ReadScene(json, assetPath ?? string.Empty, registry);
+        var path = AssetParsing.CheckArguments(json, assetPath, registry);
+        var (body, name) = TemplateReader.ReadScene(json, path, registry);
         return new SceneAsset(body, name);
     }
 

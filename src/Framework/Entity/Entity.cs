@@ -48,9 +48,6 @@ public sealed class Entity
 
     internal bool Initialized { get; set; }
 
-    /// <summary>Real time at which the instance went back to the pool.</summary>
-    internal double PooledAt { get; set; }
-
     internal List<Entity> ChildList => _children;
 
     /// <inheritdoc />

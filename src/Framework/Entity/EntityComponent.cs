@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ironvale.Engine.Assets;
 using Ironvale.Engine.Core;
 using Ironvale.Framework.Base;
@@ -23,12 +24,13 @@ public sealed class EntityComponent : FrameworkComponent
     private readonly List<EntityGroup> _groupList = new();
     private readonly Dictionary<int, Entity> _entities = new();
     private readonly List<Entity> _shownList = new();
-    private readonly Dictionary<int, ShowEntityRequest> _loading = new();
-    private readonly List<ShowEntityRequest> _ready = new();
-    private readonly Dictionary<string, ObjectTemplate> _templates = new(StringComparer.Ordinal);
+    private readonly TemplateLoader<ShowEntityRequest> _loader;
     private readonly List<Entity> _iteration = new();
     private GameObject? _instanceRoot;
-    private LoadAssetCallbacks? _callbacks;
+
+    /// <summary>Creates the facility; the framework adds it to its root object.</summary>
+    public EntityComponent() =>
+        _loader = new TemplateLoader<ShowEntityRequest>(Complete, Fail, "There is no resource facility to load the entity asset with.");
 
     /// <inheritdoc />
     public override int Priority => FrameworkPriority.Entity;
@@ -110,10 +112,10 @@ public sealed class EntityComponent : FrameworkComponent
     }
 
     /// <summary>Ids of the entities asked for and not shown yet.</summary>
-    public int[] GetAllLoadingEntityIds() => _loading.Keys.ToArray();
+    public int[] GetAllLoadingEntityIds() => _loader.GetLoadingIds();
 
     /// <summary>True while the entity with <paramref name="entityId"/> is asked for and not shown yet.</summary>
-    public bool IsLoadingEntity(int entityId) => _loading.ContainsKey(entityId);
+    public bool IsLoadingEntity(int entityId) => _loader.IsLoading(entityId);
 
     /// <summary>True when <paramref name="entity"/> is shown now.</summary>
     public bool IsValidEntity(Entity? entity) => entity is { IsShown: true } && _entities.TryGetValue(entity.Id, out var e) && e == entity;
@@ -154,39 +156,19 @@ public sealed class EntityComponent : FrameworkComponent
             throw new InvalidOperationException($"Entity id '{entityId}' is shown already.");
         }
 
-        if (_loading.ContainsKey(entityId))
+        if (_loader.IsLoading(entityId))
         {
             throw new InvalidOperationException($"Entity id '{entityId}' is being shown already.");
         }
 
         _ = priority;
         var request = ReferencePool.ReferencePool.Acquire<ShowEntityRequest>();
-        request.EntityId = entityId;
+        request.Id = entityId;
         request.LogicType = entityLogicType;
         request.AssetName = entityAssetName;
         request.Group = group;
         request.UserData = userData;
-        request.Frame = World.Time.FrameCount;
-        request.RequestRealTime = World.Time.RealTimeSinceStartup;
-        _loading.Add(entityId, request);
-
-        if (_templates.TryGetValue(entityAssetName, out var template))
-        {
-            request.Template = template;
-            _ready.Add(request);
-            return;
-        }
-
-        var resource = FrameworkRegistry.For(World).Get<ResourceComponent>();
-        if (resource is null)
-        {
-            _loading.Remove(entityId);
-            Fail(request, "There is no resource facility to load the entity asset with.");
-            return;
-        }
-
-        _callbacks ??= new LoadAssetCallbacks(OnLoadSuccess, OnLoadFailure);
-        resource.LoadAsset(entityAssetName, _callbacks, request);
+        _loader.Start(World, request);
     }
 
     /// <summary>
@@ -195,9 +177,8 @@ public sealed class EntityComponent : FrameworkComponent
     /// </summary>
     public void HideEntity(int entityId, object? userData = null)
     {
-        if (_loading.Remove(entityId, out var request))
+        if (_loader.Cancel(entityId))
         {
-            request.Cancelled = true;
             return;
         }
 
@@ -221,15 +202,7 @@ public sealed class EntityComponent : FrameworkComponent
     public void HideAllLoadedEntities(object? userData = null) => HideAll(false, userData);
 
     /// <summary>Drops every entity still loading; none of them will show.</summary>
-    public void HideAllLoadingEntities()
-    {
-        foreach (var r in _loading.Values)
-        {
-            r.Cancelled = true;
-        }
-
-        _loading.Clear();
-    }
+    public void HideAllLoadingEntities() => _loader.CancelAll();
 
     /// <summary>The entity <paramref name="childEntityId"/> is attached to, or null.</summary>
     public Entity? GetParentEntity(int childEntityId) => GetEntity(childEntityId)?.ParentEntity;
@@ -244,29 +217,19 @@ public sealed class EntityComponent : FrameworkComponent
     /// </summary>
     public void AttachEntity(int childEntityId, int parentEntityId, string? parentTransformPath = null, object? userData = null)
     {
-        var child = GetEntity(childEntityId);
-        var parent = GetEntity(parentEntityId);
-        if (child is null || parent is null)
+        if (TryGetShownPair(childEntityId, parentEntityId, out var child, out var parent))
         {
-            World.Log.Warning("Can not attach entity '{0}' to entity '{1}': both must be shown.", childEntityId, parentEntityId);
-            return;
+            AttachEntity(child, parent, parentTransformPath, userData);
         }
-
-        AttachEntity(child, parent, parentTransformPath, userData);
     }
 
     /// <summary>Attaches under <paramref name="parentTransform"/>, an object of the parent entity.</summary>
     public void AttachEntity(int childEntityId, int parentEntityId, Transform parentTransform, object? userData = null)
     {
-        var child = GetEntity(childEntityId);
-        var parent = GetEntity(parentEntityId);
-        if (child is null || parent is null)
+        if (TryGetShownPair(childEntityId, parentEntityId, out var child, out var parent))
         {
-            World.Log.Warning("Can not attach entity '{0}' to entity '{1}': both must be shown.", childEntityId, parentEntityId);
-            return;
+            AttachEntity(child, parent, parentTransform, userData);
         }
-
-        AttachEntity(child, parent, parentTransform, userData);
     }
 
     /// <summary>Attaches under the object at <paramref name="parentTransformPath"/> below the parent's root.</summary>
@@ -375,7 +338,7 @@ public sealed class EntityComponent : FrameworkComponent
     /// <inheritdoc />
     protected internal override void FrameworkUpdate(float elapseSeconds, float realElapseSeconds)
     {
-        CompleteReady();
+        _loader.CompleteReady(World.Time.FrameCount);
 
         _iteration.Clear();
         _iteration.AddRange(_shownList);
@@ -401,18 +364,7 @@ public sealed class EntityComponent : FrameworkComponent
         var now = World.Time.RealTimeSinceStartup;
         foreach (var g in _groupList)
         {
-            var expired = g.Sweep(realElapseSeconds, now);
-            if (expired is null)
-            {
-                continue;
-            }
-
-            foreach (var e in expired)
-            {
-                World.Destroy(e.GameObject);
-            }
-
-            expired.Clear();
+            g.Sweep(World, realElapseSeconds, now);
         }
     }
 
@@ -421,12 +373,7 @@ public sealed class EntityComponent : FrameworkComponent
     {
         HideAllLoadingEntities();
         HideAll(true, null);
-        foreach (var r in _ready)
-        {
-            ReferencePool.ReferencePool.Release(r);
-        }
-
-        _ready.Clear();
+        _loader.ReleaseReady();
     }
 
     private GameObject CreateInstanceRoot()
@@ -434,81 +381,6 @@ public sealed class EntityComponent : FrameworkComponent
         var root = new GameObject(World, "Entity Instances");
         root.Transform.SetParent(GameObject.Transform, worldPositionStays: false);
         return root;
-    }
-
-    private void CompleteReady()
-    {
-        if (_ready.Count == 0)
-        {
-            return;
-        }
-
-        var frame = World.Time.FrameCount;
-        var n = _ready.Count;
-        var kept = 0;
-        for (var i = 0; i < n; i++)
-        {
-            var r = _ready[i];
-            if (r.Cancelled)
-            {
-                ReferencePool.ReferencePool.Release(r);
-                continue;
-            }
-
-            if (r.Frame >= frame)
-            {
-                _ready[kept++] = r;
-                continue;
-            }
-
-            _loading.Remove(r.EntityId);
-            Complete(r, r.Template!);
-        }
-
-        // Requests made by the shows above were appended after n and wait for the next frame.
-        for (var i = n; i < _ready.Count; i++)
-        {
-            _ready[kept++] = _ready[i];
-        }
-
-        _ready.RemoveRange(kept, _ready.Count - kept);
-    }
-
-    private void OnLoadSuccess(string assetName, object asset, float duration, object? userData)
-    {
-        var request = (ShowEntityRequest)userData!;
-        if (asset is ObjectTemplate template)
-        {
-            _templates.TryAdd(request.AssetName, template);
-        }
-
-        if (request.Cancelled)
-        {
-            ReferencePool.ReferencePool.Release(request);
-            return;
-        }
-
-        _loading.Remove(request.EntityId);
-        if (asset is not ObjectTemplate t)
-        {
-            Fail(request, $"Asset '{assetName}' is not an object template.");
-            return;
-        }
-
-        Complete(request, t);
-    }
-
-    private void OnLoadFailure(string assetName, string errorMessage, object? userData)
-    {
-        var request = (ShowEntityRequest)userData!;
-        if (request.Cancelled)
-        {
-            ReferencePool.ReferencePool.Release(request);
-            return;
-        }
-
-        _loading.Remove(request.EntityId);
-        Fail(request, errorMessage);
     }
 
     private void Complete(ShowEntityRequest request, ObjectTemplate template)
@@ -539,7 +411,7 @@ public sealed class EntityComponent : FrameworkComponent
             }
         }
 
-        entity.Id = request.EntityId;
+        entity.Id = request.Id;
         entity.ShowSerial++;
         entity.IsShown = true;
         _entities.Add(entity.Id, entity);
@@ -561,40 +433,26 @@ public sealed class EntityComponent : FrameworkComponent
         ReferencePool.ReferencePool.Release(request);
     }
 
-    private Entity? CreateInstance(ShowEntityRequest request, ObjectTemplate template, out string error)
+    // Kept out of Complete: the generic call and its delegate stay off the path of a pooled showing.
+    private Entity? CreateInstance(ShowEntityRequest request, ObjectTemplate template, out string error) =>
+        _loader.Instantiate(World, request, template, request.Group.Holder.Transform, Bind, out error);
+
+    private static (Entity? Entity, string Error) Bind(GameObject obj, ShowEntityRequest request)
     {
-        GameObject? obj = null;
-        try
+        var logic = (EntityLogic?)obj.GetComponent(request.LogicType);
+        if (logic is null)
         {
-            obj = template.Instantiate(World, request.Group.Holder.Transform);
-            var logic = (EntityLogic?)obj.GetComponent(request.LogicType);
-            if (logic is null)
+            if (request.LogicType.IsAbstract)
             {
-                if (request.LogicType.IsAbstract)
-                {
-                    World.DestroyImmediate(obj);
-                    error = $"Asset '{request.AssetName}' has no '{request.LogicType.Name}' logic and the type is abstract.";
-                    return null;
-                }
-
-                logic = (EntityLogic)obj.AddComponent(request.LogicType);
+                return (null, $"Asset '{request.AssetName}' has no '{request.LogicType.Name}' logic and the type is abstract.");
             }
 
-            var entity = new Entity(request.Group, request.AssetName, obj, logic);
-            logic.Entity = entity;
-            error = string.Empty;
-            return entity;
+            logic = (EntityLogic)obj.AddComponent(request.LogicType);
         }
-        catch (Exception ex)
-        {
-            if (obj is not null)
-            {
-                World.DestroyImmediate(obj);
-            }
 
-            error = $"Asset '{request.AssetName}' could not be instantiated: {ex.Message}";
-            return null;
-        }
+        var entity = new Entity(request.Group, request.AssetName, obj, logic);
+        logic.Entity = entity;
+        return (entity, string.Empty);
     }
 
     private void Hide(Entity entity, bool isShutdown, object? userData)
@@ -672,9 +530,22 @@ public sealed class EntityComponent : FrameworkComponent
 
     private void Fail(ShowEntityRequest request, string message)
     {
-        World.Log.Warning("Show entity '{0}' from '{1}' failure: {2}", request.EntityId, request.AssetName, message);
-        FacilityEvents.Fire(this, ShowEntityFailureEventArgs.Create(request.EntityId, request.LogicType, request.AssetName, request.Group.Name, message, request.UserData));
+        World.Log.Warning("Show entity '{0}' from '{1}' failure: {2}", request.Id, request.AssetName, message);
+        FacilityEvents.Fire(this, ShowEntityFailureEventArgs.Create(request.Id, request.LogicType, request.AssetName, request.Group.Name, message, request.UserData));
         ReferencePool.ReferencePool.Release(request);
+    }
+
+    private bool TryGetShownPair(int childEntityId, int parentEntityId, [NotNullWhen(true)] out Entity? child, [NotNullWhen(true)] out Entity? parent)
+    {
+        child = GetEntity(childEntityId);
+        parent = GetEntity(parentEntityId);
+        if (child is null || parent is null)
+        {
+            World.Log.Warning("Can not attach entity '{0}' to entity '{1}': both must be shown.", childEntityId, parentEntityId);
+            return false;
+        }
+
+        return true;
     }
 
     private static bool IsAncestor(Entity candidate, Entity of)

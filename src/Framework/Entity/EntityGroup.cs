@@ -1,4 +1,5 @@
 using Ironvale.Engine.Core;
+using Ironvale.Framework.ObjectPool;
 
 namespace Ironvale.Framework.Entity;
 
@@ -11,10 +12,7 @@ namespace Ironvale.Framework.Entity;
 public sealed class EntityGroup
 {
     private readonly List<Entity> _shown = new();
-    private readonly Dictionary<string, List<Entity>> _pool = new(StringComparer.Ordinal);
-    private readonly List<Entity> _expired = new();
-    private float _releaseTimer;
-    private int _pooledCount;
+    private readonly InstancePool<Entity> _pool = new();
 
     internal EntityGroup(string name, float instanceAutoReleaseInterval, int instanceCapacity, float instanceExpireTime, int priority, GameObject holder)
     {
@@ -48,7 +46,7 @@ public sealed class EntityGroup
     public int EntityCount => _shown.Count;
 
     /// <summary>Number of hidden instances waiting for reuse.</summary>
-    public int PooledInstanceCount => _pooledCount;
+    public int PooledInstanceCount => _pool.Count;
 
     /// <summary>True when an entity with <paramref name="entityId"/> is shown in the group.</summary>
     public bool HasEntity(int entityId) => GetEntity(entityId) is not null;
@@ -95,99 +93,21 @@ public sealed class EntityGroup
     internal void RemoveShown(Entity entity) => _shown.Remove(entity);
 
     /// <summary>A pooled instance of the asset whose logic is <paramref name="logicType"/>, taken out of the pool; or null.</summary>
-    internal Entity? TakePooled(string assetName, Type logicType)
-    {
-        if (!_pool.TryGetValue(assetName, out var list))
-        {
-            return null;
-        }
-
-        // Most recently hidden first, so the instances that stay in use stay warm.
-        for (var i = list.Count - 1; i >= 0; i--)
-        {
-            var e = list[i];
-            if (e.GameObject.IsDestroying)
-            {
-                // Destroyed behind the pool's back (its world shut down a scene or a test removed it).
-                list.RemoveAt(i);
-                _pooledCount--;
-                continue;
-            }
-
-            if (e.Logic.GetType() == logicType)
-            {
-                list.RemoveAt(i);
-                _pooledCount--;
-                return e;
-            }
-        }
-
-        return null;
-    }
+    internal Entity? TakePooled(string assetName, Type logicType) => _pool.Take(assetName, logicType);
 
     /// <summary>Puts a hidden instance in the pool; false when the pool is full and the caller must destroy it.</summary>
-    internal bool ReturnToPool(Entity entity, double realTime)
+    internal bool ReturnToPool(Entity entity, double realTime) =>
+        _pool.Return(entity.EntityAssetName, entity, entity.Logic.GetType(), entity.GameObject, realTime, InstanceCapacity);
+
+    /// <summary>Advances the sweep clock and destroys the instances that expired.</summary>
+    internal void Sweep(World world, float realElapseSeconds, double realTime)
     {
-        if (_pooledCount >= InstanceCapacity)
-        {
-            return false;
-        }
-
-        if (!_pool.TryGetValue(entity.EntityAssetName, out var list))
-        {
-            list = new List<Entity>();
-            _pool[entity.EntityAssetName] = list;
-        }
-
-        entity.PooledAt = realTime;
-        list.Add(entity);
-        _pooledCount++;
-        return true;
-    }
-
-    /// <summary>Advances the sweep clock; returns the instances that expired (the caller destroys them).</summary>
-    internal List<Entity>? Sweep(float realElapseSeconds, double realTime)
-    {
+        // With neither a sweep interval nor an expire time the group keeps its instances for good.
         if (InstanceAutoReleaseInterval <= 0f && InstanceExpireTime <= 0f)
         {
-            return null;
+            return;
         }
 
-        _releaseTimer += realElapseSeconds;
-        if (_releaseTimer < InstanceAutoReleaseInterval || _pooledCount == 0)
-        {
-            return null;
-        }
-
-        _releaseTimer = 0f;
-        _expired.Clear();
-        foreach (var list in _pool.Values)
-        {
-            for (var i = list.Count - 1; i >= 0; i--)
-            {
-                if (realTime - list[i].PooledAt >= InstanceExpireTime)
-                {
-                    _expired.Add(list[i]);
-                    list.RemoveAt(i);
-                    _pooledCount--;
-                }
-            }
-        }
-
-        return _expired.Count > 0 ? _expired : null;
-    }
-
-    /// <summary>Empties the pool; returns the instances for the caller to destroy.</summary>
-    internal List<Entity> DrainPool()
-    {
-        _expired.Clear();
-        foreach (var list in _pool.Values)
-        {
-            _expired.AddRange(list);
-            list.Clear();
-        }
-
-        _pooledCount = 0;
-        return _expired;
+        _pool.Sweep(world, realElapseSeconds, realTime, InstanceAutoReleaseInterval, InstanceExpireTime);
     }
 }

@@ -1,6 +1,7 @@
 using Ironvale.Engine.Assets;
 using Ironvale.Engine.Core;
 using Ironvale.Framework.Base;
+using Ironvale.Framework.ObjectPool;
 using Ironvale.Framework.Resource;
 
 namespace Ironvale.Framework.UI;
@@ -25,17 +26,16 @@ public sealed class UIComponent : FrameworkComponent
     private readonly Dictionary<string, UIGroup> _groups = new(StringComparer.Ordinal);
     private readonly List<UIGroup> _groupList = new();
     private readonly Dictionary<int, UIForm> _open = new();
-    private readonly Dictionary<int, OpenUIFormRequest> _loading = new();
-    private readonly List<OpenUIFormRequest> _ready = new();
-    private readonly Dictionary<string, ObjectTemplate> _templates = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<UIForm>> _pool = new(StringComparer.Ordinal);
+    private readonly TemplateLoader<OpenUIFormRequest> _loader;
+    private readonly InstancePool<UIForm> _pool = new();
     private readonly List<UIForm> _iteration = new();
     private Type _helperType = typeof(DefaultUIGroupHelper);
     private GameObject? _instanceRoot;
-    private LoadAssetCallbacks? _callbacks;
     private int _serialId;
-    private int _pooledCount;
-    private float _releaseTimer;
+
+    /// <summary>Creates the facility; the framework adds it to its root object.</summary>
+    public UIComponent() =>
+        _loader = new TemplateLoader<OpenUIFormRequest>(Complete, Fail, "There is no resource facility to load the form asset with.");
 
     /// <inheritdoc />
     public override int Priority => FrameworkPriority.UI;
@@ -75,7 +75,7 @@ public sealed class UIComponent : FrameworkComponent
     public int UIGroupCount => _groupList.Count;
 
     /// <summary>Number of closed instances waiting for reuse.</summary>
-    public int PooledInstanceCount => _pooledCount;
+    public int PooledInstanceCount => _pool.Count;
 
     /// <summary>True when a group is called <paramref name="uiGroupName"/>.</summary>
     public bool HasUIGroup(string uiGroupName) => uiGroupName is not null && _groups.ContainsKey(uiGroupName);
@@ -127,56 +127,25 @@ public sealed class UIComponent : FrameworkComponent
 
         var group = GetUIGroup(uiGroupName) ?? throw new ArgumentException($"UI group '{uiGroupName}' does not exist.", nameof(uiGroupName));
         _ = priority;
+        var serialId = ++_serialId;
         var request = ReferencePool.ReferencePool.Acquire<OpenUIFormRequest>();
-        request.SerialId = ++_serialId;
+        request.Id = serialId;
         request.AssetName = uiFormAssetName;
         request.Group = group;
         request.PauseCoveredUIForm = pauseCoveredUIForm;
         request.UserData = userData;
-        request.Frame = World.Time.FrameCount;
-        request.RequestRealTime = World.Time.RealTimeSinceStartup;
-        _loading.Add(request.SerialId, request);
-        var serialId = request.SerialId;
-
-        if (_templates.TryGetValue(uiFormAssetName, out var template))
-        {
-            request.Template = template;
-            _ready.Add(request);
-            return serialId;
-        }
-
-        var resource = FrameworkRegistry.For(World).Get<ResourceComponent>();
-        if (resource is null)
-        {
-            _loading.Remove(serialId);
-            Fail(request, "There is no resource facility to load the form asset with.");
-            return serialId;
-        }
-
-        _callbacks ??= new LoadAssetCallbacks(OnLoadSuccess, OnLoadFailure);
-        resource.LoadAsset(uiFormAssetName, _callbacks, request);
+        _loader.Start(World, request);
         return serialId;
     }
 
     /// <summary>True while the opening <paramref name="serialId"/> is asked for and not open yet.</summary>
-    public bool IsLoadingUIForm(int serialId) => _loading.ContainsKey(serialId);
+    public bool IsLoadingUIForm(int serialId) => _loader.IsLoading(serialId);
 
     /// <summary>True while a form of <paramref name="uiFormAssetName"/> is asked for and not open yet.</summary>
-    public bool IsLoadingUIForm(string uiFormAssetName)
-    {
-        foreach (var r in _loading.Values)
-        {
-            if (r.AssetName == uiFormAssetName)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool IsLoadingUIForm(string uiFormAssetName) => _loader.IsLoadingAsset(uiFormAssetName);
 
     /// <summary>Serial ids of the openings not complete yet.</summary>
-    public int[] GetAllLoadingUIFormSerialIds() => _loading.Keys.ToArray();
+    public int[] GetAllLoadingUIFormSerialIds() => _loader.GetLoadingIds();
 
     /// <summary>True when the opening <paramref name="serialId"/> is open.</summary>
     public bool HasUIForm(int serialId) => _open.ContainsKey(serialId);
@@ -217,9 +186,8 @@ public sealed class UIComponent : FrameworkComponent
     /// </summary>
     public void CloseUIForm(int serialId, object? userData = null)
     {
-        if (_loading.Remove(serialId, out var request))
+        if (_loader.Cancel(serialId))
         {
-            request.Cancelled = true;
             return;
         }
 
@@ -256,15 +224,7 @@ public sealed class UIComponent : FrameworkComponent
     public void CloseAllLoadedUIForms(object? userData = null) => CloseAll(false, userData);
 
     /// <summary>Drops every opening still loading; none of them will open.</summary>
-    public void CloseAllLoadingUIForms()
-    {
-        foreach (var r in _loading.Values)
-        {
-            r.Cancelled = true;
-        }
-
-        _loading.Clear();
-    }
+    public void CloseAllLoadingUIForms() => _loader.CancelAll();
 
     /// <summary>Brings an open form back to the top of its group, then calls its <c>OnRefocus</c>.</summary>
     public void RefocusUIForm(UIForm uiForm, object? userData = null)
@@ -291,7 +251,7 @@ public sealed class UIComponent : FrameworkComponent
     /// <inheritdoc />
     protected internal override void FrameworkUpdate(float elapseSeconds, float realElapseSeconds)
     {
-        CompleteReady();
+        _loader.CompleteReady(World.Time.FrameCount);
 
         foreach (var g in _groupList)
         {
@@ -316,7 +276,7 @@ public sealed class UIComponent : FrameworkComponent
         }
 
         _iteration.Clear();
-        Sweep(realElapseSeconds);
+        _pool.Sweep(World, realElapseSeconds, World.Time.RealTimeSinceStartup, InstanceAutoReleaseInterval, InstanceExpireTime);
     }
 
     /// <inheritdoc />
@@ -324,12 +284,7 @@ public sealed class UIComponent : FrameworkComponent
     {
         CloseAllLoadingUIForms();
         CloseAll(true, null);
-        foreach (var r in _ready)
-        {
-            ReferencePool.ReferencePool.Release(r);
-        }
-
-        _ready.Clear();
+        _loader.ReleaseReady();
     }
 
     private GameObject CreateInstanceRoot()
@@ -339,85 +294,10 @@ public sealed class UIComponent : FrameworkComponent
         return root;
     }
 
-    private void CompleteReady()
-    {
-        if (_ready.Count == 0)
-        {
-            return;
-        }
-
-        var frame = World.Time.FrameCount;
-        var n = _ready.Count;
-        var kept = 0;
-        for (var i = 0; i < n; i++)
-        {
-            var r = _ready[i];
-            if (r.Cancelled)
-            {
-                ReferencePool.ReferencePool.Release(r);
-                continue;
-            }
-
-            if (r.Frame >= frame)
-            {
-                _ready[kept++] = r;
-                continue;
-            }
-
-            _loading.Remove(r.SerialId);
-            Complete(r, r.Template!);
-        }
-
-        // Openings asked for by the forms opened above were appended after n and wait for the next frame.
-        for (var i = n; i < _ready.Count; i++)
-        {
-            _ready[kept++] = _ready[i];
-        }
-
-        _ready.RemoveRange(kept, _ready.Count - kept);
-    }
-
-    private void OnLoadSuccess(string assetName, object asset, float duration, object? userData)
-    {
-        var request = (OpenUIFormRequest)userData!;
-        if (asset is ObjectTemplate template)
-        {
-            _templates.TryAdd(request.AssetName, template);
-        }
-
-        if (request.Cancelled)
-        {
-            ReferencePool.ReferencePool.Release(request);
-            return;
-        }
-
-        _loading.Remove(request.SerialId);
-        if (asset is not ObjectTemplate t)
-        {
-            Fail(request, $"Asset '{assetName}' is not an object template.");
-            return;
-        }
-
-        Complete(request, t);
-    }
-
-    private void OnLoadFailure(string assetName, string errorMessage, object? userData)
-    {
-        var request = (OpenUIFormRequest)userData!;
-        if (request.Cancelled)
-        {
-            ReferencePool.ReferencePool.Release(request);
-            return;
-        }
-
-        _loading.Remove(request.SerialId);
-        Fail(request, errorMessage);
-    }
-
     private void Complete(OpenUIFormRequest request, ObjectTemplate template)
     {
         var group = request.Group;
-        var form = TakePooled(request.AssetName);
+        var form = _pool.Take(request.AssetName);
         if (form is null)
         {
             form = CreateInstance(request, template, out var error);
@@ -434,7 +314,7 @@ public sealed class UIComponent : FrameworkComponent
 
         var logic = form.Logic;
         form.UIGroup = group;
-        form.SerialId = request.SerialId;
+        form.SerialId = request.Id;
         form.PauseCoveredUIForm = request.PauseCoveredUIForm;
         form.IsPaused = false;
         form.IsCovered = false;
@@ -459,35 +339,21 @@ public sealed class UIComponent : FrameworkComponent
         ReferencePool.ReferencePool.Release(request);
     }
 
-    private UIForm? CreateInstance(OpenUIFormRequest request, ObjectTemplate template, out string error)
+    // Kept out of Complete: the generic call and its delegate stay off the path of a pooled opening.
+    private UIForm? CreateInstance(OpenUIFormRequest request, ObjectTemplate template, out string error) =>
+        _loader.Instantiate(World, request, template, request.Group.GameObject.Transform, Bind, out error);
+
+    private static (UIForm? Form, string Error) Bind(GameObject obj, OpenUIFormRequest request)
     {
-        GameObject? obj = null;
-        try
+        var logic = obj.GetComponent<UIFormLogic>();
+        if (logic is null)
         {
-            obj = template.Instantiate(World, request.Group.GameObject.Transform);
-            var logic = obj.GetComponent<UIFormLogic>();
-            if (logic is null)
-            {
-                World.DestroyImmediate(obj);
-                error = $"Asset '{request.AssetName}' has no UI form logic on its root object.";
-                return null;
-            }
-
-            var form = new UIForm(request.AssetName, obj, logic, request.Group);
-            logic.UIForm = form;
-            error = string.Empty;
-            return form;
+            return (null, $"Asset '{request.AssetName}' has no UI form logic on its root object.");
         }
-        catch (Exception ex)
-        {
-            if (obj is not null)
-            {
-                World.DestroyImmediate(obj);
-            }
 
-            error = $"Asset '{request.AssetName}' could not be instantiated: {ex.Message}";
-            return null;
-        }
+        var form = new UIForm(request.AssetName, obj, logic, request.Group);
+        logic.UIForm = form;
+        return (form, string.Empty);
     }
 
     private void Close(UIForm form, bool isShutdown, object? userData)
@@ -509,7 +375,7 @@ public sealed class UIComponent : FrameworkComponent
         {
             form.GameObject.SetActive(false);
             Call(logic, "OnRecycle", static l => l.RunOnRecycle());
-            if (!ReturnToPool(form))
+            if (!_pool.Return(form.UIFormAssetName, form, form.Logic.GetType(), form.GameObject, World.Time.RealTimeSinceStartup, InstanceCapacity))
             {
                 World.Destroy(form.GameObject);
             }
@@ -529,74 +395,10 @@ public sealed class UIComponent : FrameworkComponent
         }
     }
 
-    private UIForm? TakePooled(string assetName)
-    {
-        if (!_pool.TryGetValue(assetName, out var list))
-        {
-            return null;
-        }
-
-        while (list.Count > 0)
-        {
-            var form = list[^1];
-            list.RemoveAt(list.Count - 1);
-            _pooledCount--;
-            if (!form.GameObject.IsDestroying)
-            {
-                return form;
-            }
-        }
-
-        return null;
-    }
-
-    private bool ReturnToPool(UIForm form)
-    {
-        if (_pooledCount >= InstanceCapacity)
-        {
-            return false;
-        }
-
-        if (!_pool.TryGetValue(form.UIFormAssetName, out var list))
-        {
-            list = new List<UIForm>();
-            _pool[form.UIFormAssetName] = list;
-        }
-
-        form.PooledAt = World.Time.RealTimeSinceStartup;
-        list.Add(form);
-        _pooledCount++;
-        return true;
-    }
-
-    private void Sweep(float realElapseSeconds)
-    {
-        _releaseTimer += realElapseSeconds;
-        if (_releaseTimer < InstanceAutoReleaseInterval || _pooledCount == 0)
-        {
-            return;
-        }
-
-        _releaseTimer = 0f;
-        var now = World.Time.RealTimeSinceStartup;
-        foreach (var list in _pool.Values)
-        {
-            for (var i = list.Count - 1; i >= 0; i--)
-            {
-                if (now - list[i].PooledAt >= InstanceExpireTime)
-                {
-                    World.Destroy(list[i].GameObject);
-                    list.RemoveAt(i);
-                    _pooledCount--;
-                }
-            }
-        }
-    }
-
     private void Fail(OpenUIFormRequest request, string message)
     {
         World.Log.Warning("Open UI form '{0}' failure: {1}", request.AssetName, message);
-        FacilityEvents.Fire(this, OpenUIFormFailureEventArgs.Create(request.SerialId, request.AssetName, request.Group.Name, request.PauseCoveredUIForm, message, request.UserData));
+        FacilityEvents.Fire(this, OpenUIFormFailureEventArgs.Create(request.Id, request.AssetName, request.Group.Name, request.PauseCoveredUIForm, message, request.UserData));
         ReferencePool.ReferencePool.Release(request);
     }
 

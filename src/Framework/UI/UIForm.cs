@@ -53,8 +53,6 @@ public sealed class UIForm
 
     internal int ReportedDepthInGroup { get; set; } = -1;
 
-    internal double PooledAt { get; set; }
-
     /// <inheritdoc />
     public override string ToString() => $"[UIForm {SerialId}] {UIFormAssetName}";
 }

@@ -78,6 +78,27 @@ public sealed class ObjectTemplateErrorTests
         Assert.Equal($"{File}: $.name: {ex.Problem}", ex.Message);
     }
 
+    [Theory(DisplayName = "Templates and scenes refuse a missing text as an empty file and a missing registry as unreadable, and Parse names the registry")]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void MissingArgumentsAreRefused(bool scene)
+    {
+        var registry = new TemplateFixture().Registry;
+        bool TryParse(string? json, ComponentRegistry? with, out string error) => scene
+            ? SceneAsset.TryParse(json!, File, with!, out _, out error)
+            : ObjectTemplate.TryParse(json!, File, with!, out _, out error);
+
+        Assert.False(TryParse(null, registry, out var empty));
+        Assert.Equal($"{File}: $: the file is empty", empty);
+        Assert.False(TryParse("""{"name": "P"}""", null, out var unreadable));
+        Assert.StartsWith($"{File}: $: could not be read: ArgumentNullException: ", unreadable, StringComparison.Ordinal);
+
+        var ex = Assert.Throws<ArgumentNullException>(() => scene
+            ? SceneAsset.Parse("""{"name": "P"}""", File, null!)
+            : (object)ObjectTemplate.Parse("""{"name": "P"}""", File, null!));
+        Assert.Equal("registry", ex.ParamName);
+    }
+
     [Fact(DisplayName = "Random text never throws out of TryParse")]
     public void RandomTextNeverThrows()
     {

@@ -149,6 +149,24 @@ public sealed class EntityShowTests
         Assert.False(entities.IsLoadingEntity(9));
     }
 
+    [Theory(DisplayName = "A logic that can not be put on the new instance fails the showing and leaves no copy of the asset behind")]
+    [InlineData(typeof(EntityLogic), "has no 'EntityLogic' logic and the type is abstract")]
+    [InlineData(typeof(ThrowingEntityLogic), "could not be instantiated")]
+    public void UnbindableLogicFails(Type logicType, string errorFragment)
+    {
+        var (fw, entities, outcome) = Build();
+        using var _ = fw;
+        entities.ShowEntity(6, logicType, Cube, Group, 0, "why");
+        fw.Step();
+
+        var failure = Assert.Single(outcome.Failed);
+        Assert.Equal((6, Cube, (object?)"why"), (failure.Id, failure.Asset, failure.UserData));
+        Assert.Contains(errorFragment, failure.Error, StringComparison.Ordinal);
+        Assert.False(entities.HasEntity(6));
+        Assert.False(entities.IsLoadingEntity(6));
+        Assert.Equal(0, entities.GetEntityGroup(Group)!.Holder.Transform.ChildCount);
+    }
+
     [Theory(DisplayName = "Showing an id that is already shown or still loading is refused at the call")]
     [InlineData(true)]
     [InlineData(false)]
@@ -280,6 +298,44 @@ public sealed class EntityShowTests
         fw.Loop.RunFor(1.2, TestFramework.FrameTime);
         Assert.True(instance.IsDestroyed);
         Assert.Equal(0, entities.GetEntityGroup(Group)!.PooledInstanceCount);
+    }
+
+    [Fact(DisplayName = "A pooled instance is reused only by a showing with the logic type it was shown with")]
+    public void PoolMatchesTheLogicType()
+    {
+        var (fw, entities, _) = Build();
+        using var __ = fw;
+        entities.ShowEntity<RecordingEntityLogic>(1, Cube, Group);
+        fw.Step();
+        var recorded = entities.GetEntity(1)!.GameObject;
+        entities.HideEntity(1);
+
+        entities.ShowEntity<PlainEntityLogic>(2, Cube, Group);
+        fw.Step();
+        var plain = entities.GetEntity(2)!;
+        Assert.NotSame(recorded, plain.GameObject);
+        Assert.IsType<PlainEntityLogic>(plain.Logic);
+        Assert.Equal(1, plain.EntityGroup.PooledInstanceCount);
+
+        entities.ShowEntity<RecordingEntityLogic>(3, Cube, Group);
+        fw.Step();
+        Assert.Same(recorded, entities.GetEntity(3)!.GameObject);
+        Assert.Equal(0, plain.EntityGroup.PooledInstanceCount);
+    }
+
+    [Fact(DisplayName = "A group with neither a sweep interval nor an expire time keeps its hidden instances for good")]
+    public void GroupWithoutExpiryKeepsItsInstances()
+    {
+        var (fw, entities, _) = Build(autoRelease: 0f, expire: 0f);
+        using var __ = fw;
+        entities.ShowEntity<RecordingEntityLogic>(1, Cube, Group);
+        fw.Step();
+        var instance = entities.GetEntity(1)!.GameObject;
+        entities.HideEntity(1);
+
+        fw.Loop.RunFor(5.0, TestFramework.FrameTime);
+        Assert.False(instance.IsDestroyed);
+        Assert.Equal(1, entities.GetEntityGroup(Group)!.PooledInstanceCount);
     }
 
     [Fact(DisplayName = "Shutting the framework down hides every shown entity with the shutdown flag")]

@@ -229,6 +229,30 @@ public sealed class UIFormTests
         Assert.False(ui.HasUIForm(first));
     }
 
+    [Fact(DisplayName = "The pool of closed forms keeps at most its capacity, and a sweep of real time destroys the forms that waited past the expire time")]
+    public void ClosedFormPoolHasLimits()
+    {
+        var (fw, ui, _) = Build();
+        using var _ = fw;
+        ui.InstanceCapacity = 1;
+        ui.InstanceAutoReleaseInterval = 1f;
+        ui.InstanceExpireTime = 2f;
+        var menu = Open(fw, ui, Menu).GameObject;
+        var level = Open(fw, ui, Level).GameObject;
+        ui.CloseAllLoadedUIForms();
+        fw.Step();
+        Assert.Equal(1, ui.PooledInstanceCount);
+        var kept = Assert.Single(new[] { menu, level }, o => !o.IsDestroyed);
+
+        // Game time stopped: the pool still ages on real time.
+        fw.World.Time.TimeScale = 0f;
+        fw.Loop.RunFor(1.9, TestFramework.FrameTime);
+        Assert.False(kept.IsDestroyed);
+        fw.Loop.RunFor(1.2, TestFramework.FrameTime);
+        Assert.True(kept.IsDestroyed);
+        Assert.Equal(0, ui.PooledInstanceCount);
+    }
+
     [Fact(DisplayName = "A form asked for in the middle of a frame opens in the next frame, also when its instance is pooled")]
     public void MidFrameRequestsWaitForTheNextFrame()
     {
