@@ -106,29 +106,33 @@ public sealed class ShippedDataTests : IDisposable
         Assert.Empty(missing);
     }
 
-    [Fact(DisplayName = "Every form template that exists parses and has a form logic on its root, in a UI group the first scene creates")]
+    [Fact(DisplayName = "Every form template parses, in a UI group the first scene creates, and carries its form logic once the game has that class")]
     public void ExistingFormsParse()
     {
-        var found = 0;
+        var withLogic = 0;
         foreach (var row in Tables.GetDataTable<DRUIForm>()!)
         {
             var path = AssetUtility.GetUIFormAsset(row.AssetName);
-            if (!Resource.HasAsset(path))
+            Assert.True(Resource.TryLoadAssetNow(path, out var asset, out var error), error);
+            var copy = Assert.IsType<ObjectTemplate>(asset).Instantiate(_f.World, null);
+            Assert.Equal("Default", row.UIGroupName);
+
+            // The HUD, result, tips and hero forms are laid out ahead of their logic classes.
+            var logicType = typeof(UGuiForm).Assembly.GetType("Ironvale." + row.AssetName);
+            if (logicType is null)
             {
+                Assert.Null(copy.GetComponent<UIFormLogic>());
                 continue;
             }
 
-            found++;
-            Assert.True(Resource.TryLoadAssetNow(path, out var asset, out var error), error);
-            var copy = Assert.IsType<ObjectTemplate>(asset).Instantiate(_f.World, null);
-            Assert.IsAssignableFrom<UGuiForm>(copy.GetComponent<UIFormLogic>());
-            Assert.Equal("Default", row.UIGroupName);
+            withLogic++;
+            Assert.IsType(logicType, copy.GetComponent<UIFormLogic>());
         }
 
-        Assert.True(found >= 3, "the menu, level and loading forms are expected by now");
+        Assert.True(withLogic >= 3, "the menu, level and loading forms are expected by now");
     }
 
-    [Fact(DisplayName = "Every form row names a form template", Skip = "GameForm, ResultForm, TipsForm and HeroForm are authored with the HUD and result-form issues.")]
+    [Fact(DisplayName = "Every form row names a form template")]
     public void AllFormsExist() => AssertTemplatesExist(Tables.GetDataTable<DRUIForm>()!.Select(r => AssetUtility.GetUIFormAsset(r.AssetName)));
 
     [Fact(DisplayName = "Every entity row names an object template", Skip = "Entity templates are authored by the gameplay issues (player, monsters, effects, pickups).")]

@@ -1,0 +1,35 @@
+using Ironvale.Tools.SpriteGen;
+
+namespace Ironvale.Tools.HudSprites;
+
+/// <summary>
+/// Draws every sprite the HUD, result, tips and hero forms name into assets/GameMain/Sprites/{name}.png.
+/// Usage: dotnet run --project tools/HudSprites -- [repo root]
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var root = Path.GetFullPath(args.Length > 0 ? args[0] : Directory.GetCurrentDirectory());
+        var gameMain = Path.Combine(root, "assets", "GameMain");
+        if (!Directory.Exists(gameMain))
+        {
+            Console.Error.WriteLine($"No assets at '{gameMain}'. Pass the repository root as the first argument.");
+            return 1;
+        }
+
+        var dir = Directory.CreateDirectory(Path.Combine(gameMain, "Sprites")).FullName;
+        foreach (var recipes in new[] { Controls.Recipes, Heroes.Recipes, Monsters.Recipes })
+        {
+            foreach (var (name, recipe) in recipes)
+            {
+                var canvas = recipe();
+                var path = Path.Combine(dir, name + ".png");
+                Png.Write(path, canvas.Width, canvas.Height, canvas.ToRgba());
+                Console.WriteLine($"{Path.GetRelativePath(root, path)}  {canvas.Width}x{canvas.Height}  {new FileInfo(path).Length} bytes");
+            }
+        }
+
+        return 0;
+    }
+}
