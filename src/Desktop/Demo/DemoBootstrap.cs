@@ -9,7 +9,7 @@ internal sealed class DemoBootstrap : IGameBootstrap
 {
     public string Name => "demo";
 
-    public void Create(World world, GameHostServices services)
+    public IDisposable? Create(World world, GameHostServices services)
     {
         DemoCity.Build(world);
         var counter = world.Find("Canvas/Panel/StartButton")?.GetComponent<DemoClickCounter>();
@@ -25,5 +25,6 @@ internal sealed class DemoBootstrap : IGameBootstrap
         }
 
         world.Log.Info("Demo city ready: WASD or arrows walk, Space jumps, F1 lists the keys.");
+        return null;
     }
 }

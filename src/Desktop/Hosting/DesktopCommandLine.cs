@@ -34,11 +34,12 @@ internal static class DesktopCommandLine
         var demo = new Option<bool>("--demo") { Description = "Show the built-in demo city." };
         var simulateRewards = new Option<bool>("--simulate-rewards") { Description = "Grant rewarded-video rewards at once, without a host." };
         var pauseOnFocusLoss = new Option<bool>("--pause-on-focus-loss") { Description = "Pause the game while the window is in the background." };
+        var appType = new Option<int>("--app-type") { Description = "App type the desktop host reports: 0 (default) or -1 for the overseas build.", HelpName = "N" };
 
         var root = new RootCommand("Ironvale " + DesktopVersion.Text)
         {
             windowed, fullscreen, size, dataDir, assets, mute, seed, noVsync, screenshot, afterFrames, inputScript, demo,
-            simulateRewards, pauseOnFocusLoss,
+            simulateRewards, pauseOnFocusLoss, appType,
         };
         root.Validators.Add(result =>
         {
@@ -77,6 +78,7 @@ internal static class DesktopCommandLine
                 Demo = result.GetValue(demo),
                 SimulateRewards = result.GetValue(simulateRewards),
                 PauseOnFocusLoss = result.GetValue(pauseOnFocusLoss),
+                AppType = result.GetValue(appType),
             };
             return 0;
         });

@@ -20,7 +20,9 @@ namespace Ironvale.Desktop.Hosting;
 /// <summary>
 /// The desktop program: opens the window, creates the game through its bootstrap, and runs the frame loop until the
 /// window closes. One frame: read devices and script → <see cref="EngineLoop.RunFrame"/> (input reaches the
-/// registry and the UI at its start) → audio → draw cameras and canvases → overlays → screenshot → present.
+/// registry and the UI at its start) → host callbacks (between frames, as a host app's messages arrive) → audio →
+/// draw cameras and canvases (the host's panels are a canvas above the forms) → overlays → screenshot → present.
+/// While a host panel is open the game gets no keys; Esc skips or closes the panel.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
@@ -45,6 +47,10 @@ internal sealed class DesktopHost : IDisposable
     private readonly RawInputState _raw = new();
     private readonly HashSet<KeyboardKey> _lastKeys = new();
     private readonly InputFeeder _feeder;
+    private readonly int _seed;
+    private readonly DesktopHostActivity _hostActivity;
+    private readonly HashSet<KeyboardKey> _swallowed = new();
+    private IDisposable? _game;
     private ScriptPlayer? _script;
     private RaylibInput? _input;
     private IAudioOutput _audio = new NullAudioOutput();
@@ -63,6 +69,7 @@ internal sealed class DesktopHost : IDisposable
         _fileLog = new FileLogSink(Path.Combine(options.DataDirectory, "logs", "ironvale.log"));
         _log = new EngineLog(new ConsoleLogSink(), _fileLog);
         var seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
+        _seed = seed;
         _world = new World(seed, _log);
         _loop = new EngineLoop(_world);
         _feeder = new InputFeeder(_map);
@@ -77,6 +84,8 @@ internal sealed class DesktopHost : IDisposable
         {
             _log.Warning("No assets folder found{0}; the game has no data, fonts or sounds.", root is null ? string.Empty : $" at '{root}'");
         }
+
+        _hostActivity = new DesktopHostActivity(_world, HostTexts.Load(_assets, _log), options.AppType, () => _quit = true);
     }
 
     public World World => _world;
@@ -110,7 +119,7 @@ internal sealed class DesktopHost : IDisposable
         _world.GetOrAddSystem<UiScreen>().SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _loop.BeforeFrame += BeforeFrame;
         _log.Info("Starting {0}.", bootstrap.Name);
-        bootstrap.Create(_world, new GameHostServices(_options, _assets, _audio, () => _quit = true));
+        _game = bootstrap.Create(_world, new GameHostServices(_options, _assets, _audio, () => _quit = true, _seed, _hostActivity));
 
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -146,6 +155,7 @@ internal sealed class DesktopHost : IDisposable
         if (focused || !_options.PauseOnFocusLoss)
         {
             _loop.RunFrame(dt);
+            _hostActivity.DeliverCallbacks();
         }
 
         UpdateAudio();
@@ -195,7 +205,15 @@ internal sealed class DesktopHost : IDisposable
             _world.GetOrAddSystem<UiScreen>().SetSize(screen.X, screen.Y);
         }
 
-        _feeder.Feed(_raw, InputRegistry.Of(_world));
+        if (_hostActivity.IsPanelOpen)
+        {
+            _feeder.ReleaseAll(InputRegistry.Of(_world));
+        }
+        else
+        {
+            _feeder.Feed(_raw, InputRegistry.Of(_world));
+        }
+
         _input!.FeedPointer(_world.GetOrAddSystem<UiEventSystem>());
         if (_renderer!.MainView is { } view)
         {
@@ -213,6 +231,10 @@ internal sealed class DesktopHost : IDisposable
             _script.Step(_frame, _world, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             _raw.Keys.UnionWith(_script.HeldKeys);
         }
+
+        // A key that closed a host panel stays away from the game until it is let go.
+        _swallowed.RemoveWhere(k => !_raw.Keys.Contains(k));
+        _raw.Keys.ExceptWith(_swallowed);
     }
 
     private bool Pressed(KeyboardKey key) => _raw.Keys.Contains(key) && !_lastKeys.Contains(key);
@@ -222,6 +244,12 @@ internal sealed class DesktopHost : IDisposable
         if (Pressed(KeyboardKey.F1))
         {
             _showHelp = !_showHelp;
+        }
+
+        if (Pressed(KeyboardKey.Escape) && _hostActivity.DismissOpenPanel())
+        {
+            _swallowed.Add(KeyboardKey.Escape);
+            _raw.Keys.Remove(KeyboardKey.Escape);
         }
 
         var alt = _raw.Keys.Contains(KeyboardKey.LeftAlt) || _raw.Keys.Contains(KeyboardKey.RightAlt);
@@ -338,6 +366,16 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        // The game saves its settings and leaves its procedures while the log is still open.
+        try
+        {
+            _game?.Dispose();
+        }
+        catch (Exception ex)
+        {
+            _log.Error("The game did not shut down cleanly: {0}", ex.Message);
+        }
+
         _renderer?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();

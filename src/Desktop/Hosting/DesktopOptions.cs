@@ -42,6 +42,9 @@ internal sealed record DesktopOptions
     /// <summary>Stop game time while the window does not have the focus.</summary>
     public bool PauseOnFocusLoss { get; init; }
 
+    /// <summary>What the desktop host answers when the game asks for its app type: 0 for the home build, −1 for the overseas one.</summary>
+    public int AppType { get; init; }
+
     /// <summary>The per-user folder used when no data folder is given.</summary>
     public static string DefaultDataDirectory()
     {

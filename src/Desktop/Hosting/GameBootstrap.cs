@@ -1,20 +1,35 @@
-using Ironvale.Desktop.Demo;
 using Ironvale.Engine.Core;
 
 namespace Ironvale.Desktop.Hosting;
 
 /// <summary>
-/// Creates the game proper. The game project does not provide its start-up yet, so for now this says so once and
-/// shows the demo city; when it does, this is the only place to change: call the game's entry with the world and
-/// the services (assets root, data folder, audio output, simulated rewards, quit).
+/// Starts the game proper: its first scene with the desktop's assets, data folder, sound device and host app. The
+/// launch chain then runs through the loading form to the menu. The desktop writes the one log file itself, so the
+/// game is asked not to open a second one.
 /// </summary>
 internal sealed class GameBootstrap : IGameBootstrap
 {
     public string Name => "game";
 
-    public void Create(World world, GameHostServices services)
+    public IDisposable? Create(World world, GameHostServices services)
     {
-        world.Log.Info("The game's start-up is not part of this build yet; showing the demo city.");
-        new DemoBootstrap().Create(world, services);
+        var game = GameApp.Boot(world, new GameBootOptions
+        {
+            AssetsFolder = services.Assets?.Root,
+            AssetSource = services.Assets,
+            DataFolder = services.Options.DataDirectory,
+            WriteLogFile = false,
+            AudioOutput = services.Audio,
+            HostActivity = services.HostActivity,
+            SimulateRewards = services.Options.SimulateRewards,
+            CloseApplication = services.RequestQuit,
+            Seed = services.Seed,
+        });
+        if (game.FirstScene is null)
+        {
+            world.Log.Error("The game could not load its first scene; see the lines above.");
+        }
+
+        return game;
     }
 }

@@ -11,6 +11,9 @@ internal interface IGameBootstrap
     /// <summary>Shown in the log when the run starts.</summary>
     string Name { get; }
 
-    /// <summary>Builds the first scene's objects in <paramref name="world"/>.</summary>
-    void Create(World world, GameHostServices services);
+    /// <summary>
+    /// Builds the first scene's objects in <paramref name="world"/>. Returns what must be shut down when the window
+    /// closes (settings saved, procedures left), or null.
+    /// </summary>
+    IDisposable? Create(World world, GameHostServices services);
 }

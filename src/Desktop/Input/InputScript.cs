@@ -9,12 +9,14 @@ namespace Ironvale.Desktop.Input;
 /// <code>
 /// frame 10 click 640 360          (a point of the 1280×720 reference screen, origin top left, Y down)
 /// frame 20 click-path Canvas/Panel/OkButton
+/// frame 25 click-path Builtin/UI/UI Form Instances/UI Group - Default/MenuForm/MainPanel/StartButton
 /// frame 30 key Space              (tap: down this frame, up the next)
 /// frame 40 keydown W
 /// frame 90 keyup W
 /// </code>
 /// Frames count from 1, the first frame the window shows. Key names are raylib's key names (Space, Escape, W, F1,
-/// Up, ...), case ignored. Bad lines are reported with their line number and skipped.
+/// Up, ...), case ignored. A click path is the rest of the line, so object names may hold single spaces. Bad lines
+/// are reported with their line number and skipped.
 /// </summary>
 internal sealed class InputScript
 {
@@ -98,12 +100,12 @@ internal sealed class InputScript
             case "click":
                 error = "expected 'click X Y' with two numbers";
                 return false;
-            case "click-path" when w.Length == 4:
-                command = new InputScriptCommand(frame, InputScriptAction.ClickPath, Path: w[3], Line: lineNumber);
+            case "click-path" when w.Length >= 4:
+                command = new InputScriptCommand(frame, InputScriptAction.ClickPath, Path: string.Join(' ', w[3..]), Line: lineNumber);
                 error = string.Empty;
                 return true;
             case "click-path":
-                error = "expected 'click-path Path/To/Object' (no spaces in the path)";
+                error = "expected 'click-path Path/To/Object'";
                 return false;
             case "key" or "keydown" or "keyup" when w.Length == 4:
                 if (!KeyNames.TryParse(w[3], out var key))

@@ -4,12 +4,18 @@ using Raylib_cs;
 
 namespace Ironvale.Desktop.Input;
 
-/// <summary>Reads the keyboard, the first gamepad and the mouse from raylib once a frame.</summary>
+/// <summary>
+/// Reads the keyboard, the first gamepad and the mouse from raylib once a frame. The mouse joins the UI only once
+/// it moves or clicks: a pointer resting where the window opened (the centre of a virtual display) would otherwise
+/// hover whatever button is there, and scripted runs would not repeat their pictures.
+/// </summary>
 internal sealed class RaylibInput
 {
     private readonly KeyboardKey[] _keys;
     private readonly GamepadButton[] _pad;
     private Vector2? _lastMouse;
+    private Vector2? _restingAt;
+    private bool _mouseAwake;
     private bool _mouseInside;
 
     public RaylibInput(InputMap map, IEnumerable<KeyboardKey> extraKeys)
@@ -59,8 +65,20 @@ internal sealed class RaylibInput
             return;
         }
 
-        _mouseInside = true;
         var p = Raylib.GetMousePosition();
+        if (!_mouseAwake)
+        {
+            _restingAt ??= p;
+            var clicked = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Middle);
+            if (p == _restingAt && !clicked)
+            {
+                return;
+            }
+
+            _mouseAwake = true;
+        }
+
+        _mouseInside = true;
         if (_lastMouse != p)
         {
             events.PointerMove(id, p);

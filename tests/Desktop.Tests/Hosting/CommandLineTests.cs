@@ -27,6 +27,8 @@ public sealed class CommandLineTests
         Assert.Null(o.AfterFrames);
         Assert.Null(o.ScreenshotPath);
         Assert.False(o.PauseOnFocusLoss);
+        Assert.False(o.SimulateRewards);
+        Assert.Equal(0, o.AppType);
         Assert.EndsWith("Ironvale", o.DataDirectory);
     }
 
@@ -37,7 +39,7 @@ public sealed class CommandLineTests
         var (outcome, _, error) = Parse(
             "--fullscreen", "--size", "1920x1080", "--data-dir", data, "--assets", "assets-here", "--mute", "--seed", "42",
             "--no-vsync", "--screenshot", "shot.png", "--after-frames", "12", "--input-script", "clicks.txt", "--demo",
-            "--simulate-rewards", "--pause-on-focus-loss");
+            "--simulate-rewards", "--pause-on-focus-loss", "--app-type", "-1");
 
         Assert.True(outcome.ShouldRun, error);
         var o = outcome.Options!;
@@ -54,6 +56,7 @@ public sealed class CommandLineTests
         Assert.True(o.Demo);
         Assert.True(o.SimulateRewards);
         Assert.True(o.PauseOnFocusLoss);
+        Assert.Equal(-1, o.AppType);
     }
 
     [Fact]
@@ -72,6 +75,7 @@ public sealed class CommandLineTests
     [InlineData("--after-frames", "0")]
     [InlineData("--screenshot", "out.jpg")]
     [InlineData("--seed", "lots")]
+    [InlineData("--app-type", "overseas")]
     [InlineData("--no-such-option")]
     public void Bad_arguments_stop_the_run_with_an_error_and_a_failing_exit_code(params string[] args)
     {
@@ -89,7 +93,7 @@ public sealed class CommandLineTests
 
         Assert.False(outcome.ShouldRun);
         Assert.Equal(0, outcome.ExitCode);
-        foreach (var option in new[] { "--windowed", "--fullscreen", "--size", "--data-dir", "--assets", "--mute", "--seed", "--no-vsync", "--screenshot", "--after-frames", "--input-script", "--demo", "--simulate-rewards" })
+        foreach (var option in new[] { "--windowed", "--fullscreen", "--size", "--data-dir", "--assets", "--mute", "--seed", "--no-vsync", "--screenshot", "--after-frames", "--input-script", "--demo", "--simulate-rewards", "--app-type" })
         {
             Assert.Contains(option, output);
         }

@@ -19,6 +19,7 @@ public sealed class InputScriptTests
             frame 40 keyup W
             frame 41 key 1
             frame 42 key Esc
+            frame 43 click-path Builtin/UI Group - Default/Start  Button
             """);
 
         Assert.Empty(script.Errors);
@@ -30,7 +31,8 @@ public sealed class InputScriptTests
             c => Assert.Equal((21, InputScriptAction.KeyDown, KeyboardKey.W), (c.Frame, c.Action, c.Key)),
             c => Assert.Equal((40, InputScriptAction.KeyUp, KeyboardKey.W), (c.Frame, c.Action, c.Key)),
             c => Assert.Equal((41, InputScriptAction.Key, KeyboardKey.One), (c.Frame, c.Action, c.Key)),
-            c => Assert.Equal((42, InputScriptAction.Key, KeyboardKey.Escape), (c.Frame, c.Action, c.Key)));
+            c => Assert.Equal((42, InputScriptAction.Key, KeyboardKey.Escape), (c.Frame, c.Action, c.Key)),
+            c => Assert.Equal((43, InputScriptAction.ClickPath, "Builtin/UI Group - Default/Start Button"), (c.Frame, c.Action, c.Path)));
         Assert.Equal(43, script.LastFrame);
     }
 
@@ -51,7 +53,7 @@ public sealed class InputScriptTests
     [InlineData("frame 5 click 1 NaN", "two numbers")]
     [InlineData("frame 5 key Banana", "not a key")]
     [InlineData("frame 5 key 65", "not a key")]
-    [InlineData("frame 5 click-path A B", "no spaces")]
+    [InlineData("frame 5 click-path", "expected 'click-path")]
     [InlineData("frame 5 wave hello", "unknown command")]
     public void Bad_lines_are_reported_with_their_line_number_and_skipped(string line, string message)
     {

@@ -90,4 +90,47 @@ internal sealed class Picture
         var n = width * height;
         return ((float)(r / n), (float)(g / n), (float)(b / n));
     }
+
+    /// <summary>
+    /// The 4-connected patches of pixels in a region (top-left origin) that satisfy <paramref name="test"/>, as
+    /// bounding boxes with their pixel counts.
+    /// </summary>
+    public List<(int X, int Y, int Width, int Height, int Pixels)> Blobs(int x0, int y0, int width, int height, Func<Color, bool> test)
+    {
+        var seen = new bool[width, height];
+        var blobs = new List<(int, int, int, int, int)>();
+        var stack = new Stack<(int X, int Y)>();
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                if (seen[x, y] || !test(_pixels[x0 + x, y0 + y]))
+                {
+                    continue;
+                }
+
+                int minX = x, maxX = x, minY = y, maxY = y, count = 0;
+                seen[x, y] = true;
+                stack.Push((x, y));
+                while (stack.Count > 0)
+                {
+                    var (px, py) = stack.Pop();
+                    count++;
+                    (minX, maxX, minY, maxY) = (Math.Min(minX, px), Math.Max(maxX, px), Math.Min(minY, py), Math.Max(maxY, py));
+                    foreach (var (nx, ny) in new[] { (px + 1, py), (px - 1, py), (px, py + 1), (px, py - 1) })
+                    {
+                        if (nx >= 0 && ny >= 0 && nx < width && ny < height && !seen[nx, ny] && test(_pixels[x0 + nx, y0 + ny]))
+                        {
+                            seen[nx, ny] = true;
+                            stack.Push((nx, ny));
+                        }
+                    }
+                }
+
+                blobs.Add((x0 + minX, y0 + minY, maxX - minX + 1, maxY - minY + 1, count));
+            }
+        }
+
+        return blobs;
+    }
 }
