@@ -82,28 +82,9 @@ public sealed class AnimationNodeCurve
 
     private static float Fraction(float t0, float t1, float t) => t1 - t0 <= 1e-9f ? 1f : (t - t0) / (t1 - t0);
 
-    // Index of the first key later than time; the arrays are small but sampled every frame.
-    private static int FirstAfter(PositionKey[] keys, float time)
-    {
-        var lo = 0;
-        var hi = keys.Length;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (keys[mid].Time <= time)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        return lo;
-    }
-
-    private static int FirstAfter(RotationKey[] keys, float time)
+    // Index of the first key later than time; the arrays are small but sampled every frame. The struct constraint
+    // keeps the key type specialised, so the search neither boxes nor calls through the interface.
+    private static int FirstAfter<TKey>(TKey[] keys, float time) where TKey : struct, IClipKey
     {
         var lo = 0;
         var hi = keys.Length;
