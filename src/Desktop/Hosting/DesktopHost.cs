@@ -11,7 +11,9 @@ using Ironvale.Engine.Core;
 using Ironvale.Engine.Diagnostics;
 using Ironvale.Engine.Kits;
 using Ironvale.Engine.Ui;
+using Ironvale.Framework.Base;
 using Ironvale.Framework.Logging;
+using Ironvale.Framework.Setting;
 using Ironvale.Framework.Sound;
 using Raylib_cs;
 
@@ -141,6 +143,13 @@ internal sealed class DesktopHost : IDisposable
         return 0;
     }
 
+    /// <summary>Settings key (bool): the player's choice to pause while the window is in the background.</summary>
+    public const string PauseOnFocusLossSetting = "Setting.PauseOnFocusLoss";
+
+    // The command-line switch gives the default; a stored choice of the player wins.
+    private bool PauseOnFocusLoss() =>
+        FrameworkRegistry.For(_world).Get<SettingComponent>()?.GetBool(PauseOnFocusLossSetting, _options.PauseOnFocusLoss) ?? _options.PauseOnFocusLoss;
+
     private void RunOneFrame(float dt)
     {
         ReadInput();
@@ -152,7 +161,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _wasFocused = focused;
-        if (focused || !_options.PauseOnFocusLoss)
+        if (focused || !PauseOnFocusLoss())
         {
             _loop.RunFrame(dt);
             _hostActivity.DeliverCallbacks();
