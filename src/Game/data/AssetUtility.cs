@@ -23,6 +23,9 @@ public static class AssetUtility
 
     public static string GetUISoundAsset(string assetName) => $"Assets/GameMain/UI/UISounds/{assetName}.wav";
 
+    /// <summary>The animator graph of an entity template: the graph shares the template's short name.</summary>
+    public static string GetAnimatorAsset(string assetName) => $"Assets/GameMain/Animators/{assetName}.json";
+
     /// <summary>The build info text shipped beside the configs.</summary>
     public static string GetBuildInfoAsset() => "Assets/GameMain/Configs/BuildInfo.json";
 

@@ -135,7 +135,7 @@ public sealed class ShippedDataTests : IDisposable
     [Fact(DisplayName = "Every form row names a form template")]
     public void AllFormsExist() => AssertTemplatesExist(Tables.GetDataTable<DRUIForm>()!.Select(r => AssetUtility.GetUIFormAsset(r.AssetName)));
 
-    [Fact(DisplayName = "Every entity row names an object template", Skip = "Entity templates are authored by the gameplay issues (player, monsters, effects, pickups).")]
+    [Fact(DisplayName = "Every entity row names an object template")]
     public void AllEntitiesExist() => AssertTemplatesExist(Tables.GetDataTable<DREntity>()!.Select(r => AssetUtility.GetEntityAsset(r.AssetName)));
 
     [Fact(DisplayName = "The dictionary has the same keys in English and in simplified Chinese")]
