@@ -1,3 +1,4 @@
+using Ironvale.Engine.Animation;
 using Ironvale.Engine.Rendering;
 
 namespace Ironvale.Engine.Assets;
@@ -16,4 +17,19 @@ public interface IAssetResolver
 
     /// <summary>Another object template, for objects that are instances of it.</summary>
     bool TryLoadTemplate(string assetPath, ComponentRegistry registry, out ObjectTemplate? template, out string error);
+
+    /// <summary>
+    /// An animator graph by asset path, with its clip files read through the same resolver. A parsed graph holds
+    /// no playback state, so every animator that names the same path may share it.
+    /// </summary>
+    bool TryLoadAnimator(string assetPath, out AnimatorController? controller, out string error)
+    {
+        controller = null;
+        if (!TryLoadText(assetPath, out var text, out error) || text is null)
+        {
+            return false;
+        }
+
+        return AnimatorControllerReader.TryParse(text.Text, assetPath, p => TryLoadText(p, out var clip, out _) ? clip?.Text : null, out controller, out error);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Ironvale.Engine.Animation;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Mathematics;
 using Ironvale.Engine.Rendering;
@@ -130,6 +131,11 @@ internal sealed class ValueReader
         if (type == typeof(Mesh))
         {
             return new ConstantPlan(ReadMesh(e, path));
+        }
+
+        if (type == typeof(AnimatorController))
+        {
+            return new ConstantPlan(ReadAnimator(e, path));
         }
 
         if (type == typeof(PersistentCall))
@@ -429,6 +435,17 @@ internal sealed class ValueReader
         }
 
         return text;
+    }
+
+    private AnimatorController ReadAnimator(JsonElement e, string path)
+    {
+        var assetPath = ReadAssetName(e, "animator", path, "an animator graph {\"animator\": \"Assets/...\"}");
+        if (!_registry.Assets.TryLoadAnimator(assetPath, out var controller, out var error) || controller is null)
+        {
+            throw Fail(path, $"could not load animator graph: {error}");
+        }
+
+        return controller;
     }
 
     private Mesh ReadMesh(JsonElement e, string path)

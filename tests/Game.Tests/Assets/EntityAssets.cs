@@ -11,7 +11,7 @@ namespace Ironvale.Game.Tests.Assets;
 
 /// <summary>
 /// The shipped entity templates and animator graphs, read against the game's component registry in a world with
-/// the framework only. The graph of an animated template is "Assets/GameMain/Animators/{AssetName}.json".
+/// the framework only. An animated template names its graph, "Assets/GameMain/Animators/{AssetName}.json".
 /// </summary>
 internal sealed class EntityAssets : IDisposable
 {
@@ -50,13 +50,13 @@ internal sealed class EntityAssets : IDisposable
     public AnimatorController Graph(string assetName) =>
         AnimatorControllerReader.Load(GraphPath(assetName), p => Framework.Assets.TryReadText(p, out var text, out _) ? text : null);
 
-    /// <summary>Spawns the template and gives its animator the template's graph, as the gameplay logic will.</summary>
+    /// <summary>Spawns the template; its animator comes with the graph the template names.</summary>
     public (GameObject Root, Animator Animator) SpawnAnimated(string assetName, Vector3 at = default)
     {
         var root = Spawn(assetName, at);
         var animator = root.GetComponentInChildren<Animator>(includeInactive: true);
         Assert.NotNull(animator);
-        animator.Controller = Graph(assetName);
+        Assert.NotNull(animator.Controller);
         return (root, animator);
     }
 
