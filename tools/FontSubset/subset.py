@@ -55,6 +55,8 @@ def main():
     subsetter.populate(unicodes=[ord(c) for c in chars])
     subsetter.subset(font)
     TARGET.parent.mkdir(parents=True, exist_ok=True)
+    # Keep the source's timestamp so a rerun over the same texts gives the same file.
+    font.recalcTimestamp = False
     font.save(str(TARGET))
     print(f"{TARGET}: {len(chars)} characters, {TARGET.stat().st_size} bytes")
 
