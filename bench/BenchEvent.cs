@@ -13,7 +13,7 @@ internal sealed class BenchEvent : GameEventArgs
 
     public static BenchEvent Create(int value)
     {
-        var e = Framework.ReferencePool.ReferencePool.Acquire<BenchEvent>();
+        var e = Framework.Pooling.ReferencePool.Acquire<BenchEvent>();
         e.Value = value;
         return e;
     }

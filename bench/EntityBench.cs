@@ -4,7 +4,7 @@ using Ironvale.Engine.Assets;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Diagnostics;
 using Ironvale.Framework;
-using Ironvale.Framework.Entity;
+using Ironvale.Framework.Entities;
 
 namespace Ironvale.Bench;
 

@@ -4,11 +4,11 @@ using Ironvale.Engine.Storage;
 using Ironvale.Framework.Base;
 using Ironvale.Framework.Config;
 using Ironvale.Framework.DataNode;
-using Ironvale.Framework.DataTable;
+using Ironvale.Framework.DataTables;
 using Ironvale.Framework.Debugger;
 using Ironvale.Framework.Download;
 using Ironvale.Framework.Event;
-using Ironvale.Framework.Fsm;
+using Ironvale.Framework.StateMachines;
 using Ironvale.Framework.Localization;
 using Ironvale.Framework.Logging;
 using Ironvale.Framework.Network;
@@ -43,7 +43,7 @@ public sealed class FrameworkRoot
     public static readonly IReadOnlyList<string> SharedFacilityTypeNames = new[]
     {
         "Ironvale.Framework.Scene.SceneComponent",
-        "Ironvale.Framework.Entity.EntityComponent",
+        "Ironvale.Framework.Entities.EntityComponent",
         "Ironvale.Framework.UI.UIComponent",
         "Ironvale.Framework.Sound.SoundComponent",
     };

@@ -32,9 +32,9 @@ public sealed class FrameworkRootTests
         using var fw = new TestFramework();
         var names = new[]
         {
-            "Base.BaseComponent", "Config.ConfigComponent", "DataNode.DataNodeComponent", "DataTable.DataTableComponent",
-            "Debugger.DebuggerComponent", "Download.DownloadComponent", "Entity.EntityComponent", "Event.EventComponent",
-            "Fsm.FsmComponent", "Localization.LocalizationComponent", "Network.NetworkComponent", "ObjectPool.ObjectPoolComponent",
+            "Base.BaseComponent", "Config.ConfigComponent", "DataNode.DataNodeComponent", "DataTables.DataTableComponent",
+            "Debugger.DebuggerComponent", "Download.DownloadComponent", "Entities.EntityComponent", "Event.EventComponent",
+            "StateMachines.FsmComponent", "Localization.LocalizationComponent", "Network.NetworkComponent", "ObjectPool.ObjectPoolComponent",
             "Procedure.ProcedureComponent", "Resource.ResourceComponent", "Scene.SceneComponent", "Setting.SettingComponent",
             "Sound.SoundComponent", "UI.UIComponent", "WebRequest.WebRequestComponent",
         };

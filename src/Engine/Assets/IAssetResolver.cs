@@ -1,4 +1,4 @@
-using Ironvale.Engine.Animation;
+using Ironvale.Engine.Animators;
 using Ironvale.Engine.Rendering;
 
 namespace Ironvale.Engine.Assets;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
-using Ironvale.Engine.Animation;
+using Ironvale.Engine.Animators;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Mathematics;
 using Ironvale.Engine.Rendering;

@@ -12,7 +12,7 @@ internal static class FacilityEvents
         if (pool is null)
         {
             sender.World.Log.Warning("{0} has no event pool to report '{1}' through.", sender.GetType().Name, e.GetType().Name);
-            ReferencePool.ReferencePool.Release(e);
+            Pooling.ReferencePool.Release(e);
             return;
         }
 

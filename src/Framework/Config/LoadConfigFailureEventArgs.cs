@@ -26,7 +26,7 @@ public sealed class LoadConfigFailureEventArgs : GameEventArgs
     /// <summary>Takes a pooled instance filled with the payload.</summary>
     public static LoadConfigFailureEventArgs Create(string configName, string configAssetName, string errorMessage, object? userData)
     {
-        var e = ReferencePool.ReferencePool.Acquire<LoadConfigFailureEventArgs>();
+        var e = Pooling.ReferencePool.Acquire<LoadConfigFailureEventArgs>();
         e.ConfigName = configName;
         e.ConfigAssetName = configAssetName;
         e.ErrorMessage = errorMessage;

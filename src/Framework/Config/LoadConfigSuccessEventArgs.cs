@@ -26,7 +26,7 @@ public sealed class LoadConfigSuccessEventArgs : GameEventArgs
     /// <summary>Takes a pooled instance filled with the payload.</summary>
     public static LoadConfigSuccessEventArgs Create(string configName, string configAssetName, float duration, object? userData)
     {
-        var e = ReferencePool.ReferencePool.Acquire<LoadConfigSuccessEventArgs>();
+        var e = Pooling.ReferencePool.Acquire<LoadConfigSuccessEventArgs>();
         e.ConfigName = configName;
         e.ConfigAssetName = configAssetName;
         e.Duration = duration;

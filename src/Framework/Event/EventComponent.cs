@@ -1,5 +1,5 @@
 using Ironvale.Framework.Base;
-using Ironvale.Framework.ReferencePool;
+using Ironvale.Framework.Pooling;
 
 namespace Ironvale.Framework.Event;
 
@@ -97,7 +97,7 @@ public sealed class EventComponent : FrameworkComponent
     public void FireNow(object sender, GameEventArgs e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        Deliver(sender, e, ReferencePool.ReferencePool.ThreadPools);
+        Deliver(sender, e, Pooling.ReferencePool.ThreadPools);
     }
 
     /// <inheritdoc />
@@ -114,7 +114,7 @@ public sealed class EventComponent : FrameworkComponent
         try
         {
             var batch = _delivering;
-            var pools = ReferencePool.ReferencePool.ThreadPools;
+            var pools = Pooling.ReferencePool.ThreadPools;
             for (var i = 0; i < batch.Count; i++)
             {
                 var (sender, e) = batch[i];
@@ -131,7 +131,7 @@ public sealed class EventComponent : FrameworkComponent
     /// <inheritdoc />
     protected internal override void FrameworkShutdown()
     {
-        var pools = ReferencePool.ReferencePool.ThreadPools;
+        var pools = Pooling.ReferencePool.ThreadPools;
         foreach (var (_, e) in _queue)
         {
             Recycle(e, pools);
@@ -174,7 +174,7 @@ public sealed class EventComponent : FrameworkComponent
     {
         try
         {
-            ReferencePool.ReferencePool.ReleaseTo(e, pools);
+            Pooling.ReferencePool.ReleaseTo(e, pools);
         }
         catch (InvalidOperationException ex)
         {

@@ -1,4 +1,4 @@
-using Ironvale.Framework.ReferencePool;
+using Ironvale.Framework.Pooling;
 
 namespace Ironvale.Framework.Event;
 

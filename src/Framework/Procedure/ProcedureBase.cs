@@ -1,4 +1,4 @@
-using Ironvale.Framework.Fsm;
+using Ironvale.Framework.StateMachines;
 
 namespace Ironvale.Framework.Procedure;
 

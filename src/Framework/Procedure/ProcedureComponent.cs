@@ -1,5 +1,5 @@
 using Ironvale.Framework.Base;
-using Ironvale.Framework.Fsm;
+using Ironvale.Framework.StateMachines;
 
 namespace Ironvale.Framework.Procedure;
 

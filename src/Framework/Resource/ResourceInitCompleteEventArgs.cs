@@ -12,7 +12,7 @@ public sealed class ResourceInitCompleteEventArgs : GameEventArgs
     public override int Id => EventId;
 
     /// <summary>Takes a pooled instance.</summary>
-    public static ResourceInitCompleteEventArgs Create() => ReferencePool.ReferencePool.Acquire<ResourceInitCompleteEventArgs>();
+    public static ResourceInitCompleteEventArgs Create() => Pooling.ReferencePool.Acquire<ResourceInitCompleteEventArgs>();
 
     /// <inheritdoc />
     public override void Clear()

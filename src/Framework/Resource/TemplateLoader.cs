@@ -119,7 +119,7 @@ internal sealed class TemplateLoader<TRequest>
             var r = _ready[i];
             if (r.Cancelled)
             {
-                ReferencePool.ReferencePool.Release(r);
+                Pooling.ReferencePool.Release(r);
                 continue;
             }
 
@@ -147,7 +147,7 @@ internal sealed class TemplateLoader<TRequest>
     {
         foreach (var r in _ready)
         {
-            ReferencePool.ReferencePool.Release(r);
+            Pooling.ReferencePool.Release(r);
         }
 
         _ready.Clear();
@@ -201,7 +201,7 @@ internal sealed class TemplateLoader<TRequest>
 
         if (request.Cancelled)
         {
-            ReferencePool.ReferencePool.Release(request);
+            Pooling.ReferencePool.Release(request);
             return;
         }
 
@@ -220,7 +220,7 @@ internal sealed class TemplateLoader<TRequest>
         var request = (TRequest)userData!;
         if (request.Cancelled)
         {
-            ReferencePool.ReferencePool.Release(request);
+            Pooling.ReferencePool.Release(request);
             return;
         }
 

@@ -1,5 +1,5 @@
 using Ironvale.Engine.Assets;
-using Ironvale.Framework.ReferencePool;
+using Ironvale.Framework.Pooling;
 
 namespace Ironvale.Framework.Resource;
 

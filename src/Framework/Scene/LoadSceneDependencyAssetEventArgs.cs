@@ -29,7 +29,7 @@ public sealed class LoadSceneDependencyAssetEventArgs : GameEventArgs
     /// <summary>Takes a pooled instance filled with the payload.</summary>
     public static LoadSceneDependencyAssetEventArgs Create(string sceneAssetName, string dependencyAssetName, int loadedCount, int totalCount, object? userData)
     {
-        var e = ReferencePool.ReferencePool.Acquire<LoadSceneDependencyAssetEventArgs>();
+        var e = Pooling.ReferencePool.Acquire<LoadSceneDependencyAssetEventArgs>();
         e.SceneAssetName = sceneAssetName;
         e.DependencyAssetName = dependencyAssetName;
         e.LoadedCount = loadedCount;

@@ -23,7 +23,7 @@ public sealed class LoadSceneFailureEventArgs : GameEventArgs
     /// <summary>Takes a pooled instance filled with the payload.</summary>
     public static LoadSceneFailureEventArgs Create(string sceneAssetName, string errorMessage, object? userData)
     {
-        var e = ReferencePool.ReferencePool.Acquire<LoadSceneFailureEventArgs>();
+        var e = Pooling.ReferencePool.Acquire<LoadSceneFailureEventArgs>();
         e.SceneAssetName = sceneAssetName;
         e.ErrorMessage = errorMessage;
         e.UserData = userData;

@@ -23,7 +23,7 @@ public sealed class LoadSceneSuccessEventArgs : GameEventArgs
     /// <summary>Takes a pooled instance filled with the payload.</summary>
     public static LoadSceneSuccessEventArgs Create(string sceneAssetName, float duration, object? userData)
     {
-        var e = ReferencePool.ReferencePool.Acquire<LoadSceneSuccessEventArgs>();
+        var e = Pooling.ReferencePool.Acquire<LoadSceneSuccessEventArgs>();
         e.SceneAssetName = sceneAssetName;
         e.Duration = duration;
         e.UserData = userData;

@@ -23,7 +23,7 @@ public sealed class LoadSceneUpdateEventArgs : GameEventArgs
     /// <summary>Takes a pooled instance filled with the payload.</summary>
     public static LoadSceneUpdateEventArgs Create(string sceneAssetName, float progress, object? userData)
     {
-        var e = ReferencePool.ReferencePool.Acquire<LoadSceneUpdateEventArgs>();
+        var e = Pooling.ReferencePool.Acquire<LoadSceneUpdateEventArgs>();
         e.SceneAssetName = sceneAssetName;
         e.Progress = progress;
         e.UserData = userData;

@@ -20,7 +20,7 @@ public sealed class UnloadSceneFailureEventArgs : GameEventArgs
     /// <summary>Takes a pooled instance filled with the payload.</summary>
     public static UnloadSceneFailureEventArgs Create(string sceneAssetName, object? userData)
     {
-        var e = ReferencePool.ReferencePool.Acquire<UnloadSceneFailureEventArgs>();
+        var e = Pooling.ReferencePool.Acquire<UnloadSceneFailureEventArgs>();
         e.SceneAssetName = sceneAssetName;
         e.UserData = userData;
         return e;

@@ -20,7 +20,7 @@ public sealed class UnloadSceneSuccessEventArgs : GameEventArgs
     /// <summary>Takes a pooled instance filled with the payload.</summary>
     public static UnloadSceneSuccessEventArgs Create(string sceneAssetName, object? userData)
     {
-        var e = ReferencePool.ReferencePool.Acquire<UnloadSceneSuccessEventArgs>();
+        var e = Pooling.ReferencePool.Acquire<UnloadSceneSuccessEventArgs>();
         e.SceneAssetName = sceneAssetName;
         e.UserData = userData;
         return e;

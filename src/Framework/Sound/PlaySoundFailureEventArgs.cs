@@ -32,7 +32,7 @@ public sealed class PlaySoundFailureEventArgs : GameEventArgs
     /// <summary>Takes a pooled instance filled with the payload.</summary>
     public static PlaySoundFailureEventArgs Create(int serialId, string soundAssetName, string soundGroupName, PlaySoundErrorCode errorCode, string errorMessage, object? userData)
     {
-        var e = ReferencePool.ReferencePool.Acquire<PlaySoundFailureEventArgs>();
+        var e = Pooling.ReferencePool.Acquire<PlaySoundFailureEventArgs>();
         e.SerialId = serialId;
         e.SoundAssetName = soundAssetName;
         e.SoundGroupName = soundGroupName;

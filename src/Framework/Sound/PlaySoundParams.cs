@@ -1,10 +1,10 @@
-using Ironvale.Framework.ReferencePool;
+using Ironvale.Framework.Pooling;
 
 namespace Ironvale.Framework.Sound;
 
 /// <summary>
 /// How to play one sound. Take one with <see cref="Create"/> and hand it to
-/// <see cref="SoundComponent.PlaySound(string, string, int, PlaySoundParams?, Entity.Entity?, object?)"/>, which
+/// <see cref="SoundComponent.PlaySound(string, string, int, PlaySoundParams?, Entities.Entity?, object?)"/>, which
 /// copies it and puts it back in the reference pool; one made with <c>new</c> stays the caller's.
 /// </summary>
 public sealed class PlaySoundParams : IReference
@@ -54,7 +54,7 @@ public sealed class PlaySoundParams : IReference
     /// <summary>Takes parameters with the defaults from the reference pool.</summary>
     public static PlaySoundParams Create()
     {
-        var p = ReferencePool.ReferencePool.Acquire<PlaySoundParams>();
+        var p = Pooling.ReferencePool.Acquire<PlaySoundParams>();
         p.Pooled = true;
         return p;
     }

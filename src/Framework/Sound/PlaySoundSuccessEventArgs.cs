@@ -2,7 +2,7 @@ using Ironvale.Framework.Event;
 
 namespace Ironvale.Framework.Sound;
 
-/// <summary>A sound asked for with <see cref="SoundComponent.PlaySound(string, string, int, PlaySoundParams?, Entity.Entity?, object?)"/> has started.</summary>
+/// <summary>A sound asked for with <see cref="SoundComponent.PlaySound(string, string, int, PlaySoundParams?, Entities.Entity?, object?)"/> has started.</summary>
 public sealed class PlaySoundSuccessEventArgs : GameEventArgs
 {
     /// <summary>The event class's id.</summary>
@@ -29,7 +29,7 @@ public sealed class PlaySoundSuccessEventArgs : GameEventArgs
     /// <summary>Takes a pooled instance filled with the payload.</summary>
     public static PlaySoundSuccessEventArgs Create(int serialId, string soundAssetName, SoundAgent soundAgent, float duration, object? userData)
     {
-        var e = ReferencePool.ReferencePool.Acquire<PlaySoundSuccessEventArgs>();
+        var e = Pooling.ReferencePool.Acquire<PlaySoundSuccessEventArgs>();
         e.SerialId = serialId;
         e.SoundAssetName = soundAssetName;
         e.SoundAgent = soundAgent;

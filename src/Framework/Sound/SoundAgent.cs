@@ -1,5 +1,5 @@
 using System.Numerics;
-using FrameworkEntity = Ironvale.Framework.Entity.Entity;
+using FrameworkEntity = Ironvale.Framework.Entities.Entity;
 
 namespace Ironvale.Framework.Sound;
 

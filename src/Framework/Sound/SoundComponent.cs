@@ -2,7 +2,7 @@ using System.Numerics;
 using Ironvale.Engine.Core;
 using Ironvale.Framework.Base;
 using Ironvale.Framework.Resource;
-using FrameworkEntity = Ironvale.Framework.Entity.Entity;
+using FrameworkEntity = Ironvale.Framework.Entities.Entity;
 
 namespace Ironvale.Framework.Sound;
 
@@ -229,7 +229,7 @@ public sealed class SoundComponent : FrameworkComponent
 
     private SoundRequest Prepare(string soundAssetName, string soundGroupName, PlaySoundParams? playSoundParams, object? userData)
     {
-        var request = ReferencePool.ReferencePool.Acquire<SoundRequest>();
+        var request = Pooling.ReferencePool.Acquire<SoundRequest>();
         request.SerialId = ++_serialId;
         request.SoundAssetName = soundAssetName ?? string.Empty;
         request.SoundGroupName = soundGroupName ?? string.Empty;
@@ -240,7 +240,7 @@ public sealed class SoundComponent : FrameworkComponent
             request.CopyFrom(playSoundParams);
             if (playSoundParams.Pooled)
             {
-                ReferencePool.ReferencePool.Release(playSoundParams);
+                Pooling.ReferencePool.Release(playSoundParams);
             }
         }
 
@@ -288,7 +288,7 @@ public sealed class SoundComponent : FrameworkComponent
         var request = (SoundRequest)userData!;
         if (request.Cancelled)
         {
-            ReferencePool.ReferencePool.Release(request);
+            Pooling.ReferencePool.Release(request);
             return;
         }
 
@@ -327,7 +327,7 @@ public sealed class SoundComponent : FrameworkComponent
         var request = (SoundRequest)userData!;
         if (request.Cancelled)
         {
-            ReferencePool.ReferencePool.Release(request);
+            Pooling.ReferencePool.Release(request);
             return;
         }
 
@@ -340,7 +340,7 @@ public sealed class SoundComponent : FrameworkComponent
         if (request.BindingEntity is { } bound && (!bound.IsShown || bound.ShowSerial != request.BindingShowSerial))
         {
             // The entity went away while the sound loaded: nothing to play for.
-            ReferencePool.ReferencePool.Release(request);
+            Pooling.ReferencePool.Release(request);
             return;
         }
 
@@ -361,14 +361,14 @@ public sealed class SoundComponent : FrameworkComponent
 
         var duration = (float)(World.Time.RealTimeSinceStartup - request.RequestRealTime);
         FacilityEvents.Fire(this, PlaySoundSuccessEventArgs.Create(request.SerialId, request.SoundAssetName, agent, duration, request.UserData));
-        ReferencePool.ReferencePool.Release(request);
+        Pooling.ReferencePool.Release(request);
     }
 
     private void Fail(SoundRequest request, PlaySoundErrorCode code, string message)
     {
         World.Log.Warning("Play sound '{0}' failure: {1}", request.SoundAssetName, message);
         FacilityEvents.Fire(this, PlaySoundFailureEventArgs.Create(request.SerialId, request.SoundAssetName, request.SoundGroupName, code, message, request.UserData));
-        ReferencePool.ReferencePool.Release(request);
+        Pooling.ReferencePool.Release(request);
     }
 
     private SoundAgent? FindAgent(int serialId)

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Ironvale.Framework.ReferencePool;
-using FrameworkEntity = Ironvale.Framework.Entity.Entity;
+using Ironvale.Framework.Pooling;
+using FrameworkEntity = Ironvale.Framework.Entities.Entity;
 
 namespace Ironvale.Framework.Sound;
 

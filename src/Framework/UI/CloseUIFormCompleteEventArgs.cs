@@ -26,7 +26,7 @@ public sealed class CloseUIFormCompleteEventArgs : GameEventArgs
     /// <summary>Takes a pooled instance filled with the payload.</summary>
     public static CloseUIFormCompleteEventArgs Create(int serialId, string uiFormAssetName, UIGroup uiGroup, object? userData)
     {
-        var e = ReferencePool.ReferencePool.Acquire<CloseUIFormCompleteEventArgs>();
+        var e = Pooling.ReferencePool.Acquire<CloseUIFormCompleteEventArgs>();
         e.SerialId = serialId;
         e.UIFormAssetName = uiFormAssetName;
         e.UIGroup = uiGroup;

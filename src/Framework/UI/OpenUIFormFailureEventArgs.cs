@@ -32,7 +32,7 @@ public sealed class OpenUIFormFailureEventArgs : GameEventArgs
     /// <summary>Takes a pooled instance filled with the payload.</summary>
     public static OpenUIFormFailureEventArgs Create(int serialId, string uiFormAssetName, string uiGroupName, bool pauseCoveredUIForm, string errorMessage, object? userData)
     {
-        var e = ReferencePool.ReferencePool.Acquire<OpenUIFormFailureEventArgs>();
+        var e = Pooling.ReferencePool.Acquire<OpenUIFormFailureEventArgs>();
         e.SerialId = serialId;
         e.UIFormAssetName = uiFormAssetName;
         e.UIGroupName = uiGroupName;

@@ -23,7 +23,7 @@ public sealed class OpenUIFormSuccessEventArgs : GameEventArgs
     /// <summary>Takes a pooled instance filled with the payload.</summary>
     public static OpenUIFormSuccessEventArgs Create(UIForm uiForm, float duration, object? userData)
     {
-        var e = ReferencePool.ReferencePool.Acquire<OpenUIFormSuccessEventArgs>();
+        var e = Pooling.ReferencePool.Acquire<OpenUIFormSuccessEventArgs>();
         e.UIForm = uiForm;
         e.Duration = duration;
         e.UserData = userData;

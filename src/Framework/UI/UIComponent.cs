@@ -128,7 +128,7 @@ public sealed class UIComponent : FrameworkComponent
         var group = GetUIGroup(uiGroupName) ?? throw new ArgumentException($"UI group '{uiGroupName}' does not exist.", nameof(uiGroupName));
         _ = priority;
         var serialId = ++_serialId;
-        var request = ReferencePool.ReferencePool.Acquire<OpenUIFormRequest>();
+        var request = Pooling.ReferencePool.Acquire<OpenUIFormRequest>();
         request.Id = serialId;
         request.AssetName = uiFormAssetName;
         request.Group = group;
@@ -336,7 +336,7 @@ public sealed class UIComponent : FrameworkComponent
 
         var duration = (float)(World.Time.RealTimeSinceStartup - request.RequestRealTime);
         FacilityEvents.Fire(this, OpenUIFormSuccessEventArgs.Create(form, duration, request.UserData));
-        ReferencePool.ReferencePool.Release(request);
+        Pooling.ReferencePool.Release(request);
     }
 
     // Kept out of Complete: the generic call and its delegate stay off the path of a pooled opening.
@@ -399,7 +399,7 @@ public sealed class UIComponent : FrameworkComponent
     {
         World.Log.Warning("Open UI form '{0}' failure: {1}", request.AssetName, message);
         FacilityEvents.Fire(this, OpenUIFormFailureEventArgs.Create(request.Id, request.AssetName, request.Group.Name, request.PauseCoveredUIForm, message, request.UserData));
-        ReferencePool.ReferencePool.Release(request);
+        Pooling.ReferencePool.Release(request);
     }
 
     private void Call(UIFormLogic logic, string what, Action<UIFormLogic> callback)

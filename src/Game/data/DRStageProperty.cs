@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ironvale.Framework.DataTable;
+using Ironvale.Framework.DataTables;
 
 namespace Ironvale;
 

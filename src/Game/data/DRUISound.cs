@@ -1,4 +1,4 @@
-using Ironvale.Framework.DataTable;
+using Ironvale.Framework.DataTables;
 
 namespace Ironvale;
 

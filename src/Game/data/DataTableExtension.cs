@@ -1,4 +1,4 @@
-using Ironvale.Framework.DataTable;
+using Ironvale.Framework.DataTables;
 using Ironvale.Framework.Logging;
 
 namespace Ironvale;

@@ -1,6 +1,6 @@
 using Ironvale.Engine.Core;
 using Ironvale.Framework.Base;
-using Ironvale.Framework.Entity;
+using Ironvale.Framework.Entities;
 using Ironvale.Framework.Localization;
 using Ironvale.Framework.Procedure;
 using Ironvale.Framework.Sound;

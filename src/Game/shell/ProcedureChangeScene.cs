@@ -4,7 +4,7 @@ using Ironvale.Framework.Logging;
 using Ironvale.Framework.Procedure;
 using Ironvale.Framework.Scene;
 using Ironvale.Framework.Variables;
-using ProcedureOwner = Ironvale.Framework.Fsm.Fsm<Ironvale.Framework.Procedure.ProcedureComponent>;
+using ProcedureOwner = Ironvale.Framework.StateMachines.Fsm<Ironvale.Framework.Procedure.ProcedureComponent>;
 
 namespace Ironvale;
 

@@ -2,7 +2,7 @@ using Ironvale.Framework.Event;
 using Ironvale.Framework.Logging;
 using Ironvale.Framework.Procedure;
 using Ironvale.Framework.Resource;
-using ProcedureOwner = Ironvale.Framework.Fsm.Fsm<Ironvale.Framework.Procedure.ProcedureComponent>;
+using ProcedureOwner = Ironvale.Framework.StateMachines.Fsm<Ironvale.Framework.Procedure.ProcedureComponent>;
 
 namespace Ironvale;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Ironvale.Framework.Localization;
 using Ironvale.Framework.Logging;
 using Ironvale.Framework.Procedure;
-using ProcedureOwner = Ironvale.Framework.Fsm.Fsm<Ironvale.Framework.Procedure.ProcedureComponent>;
+using ProcedureOwner = Ironvale.Framework.StateMachines.Fsm<Ironvale.Framework.Procedure.ProcedureComponent>;
 
 namespace Ironvale;
 

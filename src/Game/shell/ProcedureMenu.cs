@@ -1,6 +1,6 @@
 using Ironvale.Framework.Procedure;
 using Ironvale.Framework.Variables;
-using ProcedureOwner = Ironvale.Framework.Fsm.Fsm<Ironvale.Framework.Procedure.ProcedureComponent>;
+using ProcedureOwner = Ironvale.Framework.StateMachines.Fsm<Ironvale.Framework.Procedure.ProcedureComponent>;
 
 namespace Ironvale;
 

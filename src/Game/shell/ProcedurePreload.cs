@@ -1,11 +1,11 @@
 using System.Globalization;
 using Ironvale.Framework.Config;
-using Ironvale.Framework.DataTable;
+using Ironvale.Framework.DataTables;
 using Ironvale.Framework.Event;
 using Ironvale.Framework.Logging;
 using Ironvale.Framework.Procedure;
 using Ironvale.Framework.Variables;
-using ProcedureOwner = Ironvale.Framework.Fsm.Fsm<Ironvale.Framework.Procedure.ProcedureComponent>;
+using ProcedureOwner = Ironvale.Framework.StateMachines.Fsm<Ironvale.Framework.Procedure.ProcedureComponent>;
 
 namespace Ironvale;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using Ironvale.Engine.Routines;
 using Ironvale.Engine.Ui;
 using Ironvale.Framework.Base;
-using Ironvale.Framework.DataTable;
+using Ironvale.Framework.DataTables;
 using Ironvale.Framework.Logging;
 using Ironvale.Framework.UI;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Ironvale.Framework.Base;
-using Ironvale.Framework.DataTable;
-using Ironvale.Framework.Entity;
+using Ironvale.Framework.DataTables;
+using Ironvale.Framework.Entities;
 using Ironvale.Framework.Logging;
 using Ironvale.Framework.Setting;
 using Ironvale.Framework.Sound;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Ironvale.Engine.Ui;
 using Ironvale.Framework.Event;
-using Ironvale.Framework.ReferencePool;
+using Ironvale.Framework.Pooling;
 using Ironvale.Framework.Variables;
 
 namespace Ironvale;

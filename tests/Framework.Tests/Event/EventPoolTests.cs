@@ -50,7 +50,7 @@ public sealed class EventPoolTests
         string? payloadDuringCall = null;
         pool.Subscribe(RecycledEvent.EventId, (_, e) => payloadDuringCall = ((RecycledEvent)e).Payload);
 
-        var first = ReferencePool.ReferencePool.Acquire<RecycledEvent>();
+        var first = Pooling.ReferencePool.Acquire<RecycledEvent>();
         first.Payload = "hit";
         pool.Fire(this, first);
         fw.Step();
@@ -58,7 +58,7 @@ public sealed class EventPoolTests
         Assert.Equal("hit", payloadDuringCall);
         Assert.Null(first.Payload);
         Assert.Equal(1, first.Clears);
-        Assert.Same(first, ReferencePool.ReferencePool.Acquire<RecycledEvent>());
+        Assert.Same(first, Pooling.ReferencePool.Acquire<RecycledEvent>());
     }
 
     private sealed class Listener

@@ -13,7 +13,7 @@ internal sealed class RecordingEvent : GameEventArgs
 
     public static RecordingEvent Create(int number)
     {
-        var e = ReferencePool.ReferencePool.Acquire<RecordingEvent>();
+        var e = Pooling.ReferencePool.Acquire<RecordingEvent>();
         e.Number = number;
         return e;
     }

@@ -1,7 +1,7 @@
 using Ironvale.Framework.Event;
-using Ironvale.Framework.ReferencePool;
+using Ironvale.Framework.Pooling;
 using Ironvale.Framework.Tests.Support;
-using Pool = Ironvale.Framework.ReferencePool.ReferencePool;
+using Pool = Ironvale.Framework.Pooling.ReferencePool;
 
 namespace Ironvale.Framework.Tests.Event;
 

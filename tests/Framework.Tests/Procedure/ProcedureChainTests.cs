@@ -1,5 +1,5 @@
 using Ironvale.Engine.Diagnostics;
-using Ironvale.Framework.Fsm;
+using Ironvale.Framework.StateMachines;
 using Ironvale.Framework.Procedure;
 using Ironvale.Framework.Tests.Support;
 using Ironvale.Framework.Variables;

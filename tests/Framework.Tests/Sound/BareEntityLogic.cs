@@ -1,4 +1,4 @@
-using Ironvale.Framework.Entity;
+using Ironvale.Framework.Entities;
 
 namespace Ironvale.Framework.Tests.Sound;
 

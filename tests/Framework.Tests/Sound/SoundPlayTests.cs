@@ -1,5 +1,5 @@
 using Ironvale.Engine.Diagnostics;
-using Ironvale.Framework.Entity;
+using Ironvale.Framework.Entities;
 using Ironvale.Framework.Event;
 using Ironvale.Framework.Sound;
 using Ironvale.Framework.Tests.Support;

@@ -258,7 +258,7 @@ public sealed class UIFormTests
     {
         var (fw, ui, outcome) = Build();
         using var _ = fw;
-        var caller = new Ironvale.Engine.Core.GameObject(fw.World, "Caller").AddComponent<Entity.MidFrameCaller>();
+        var caller = new Ironvale.Engine.Core.GameObject(fw.World, "Caller").AddComponent<Entities.MidFrameCaller>();
         var first = Open(fw, ui, Menu);
         ui.CloseUIForm(first.UIForm);
 

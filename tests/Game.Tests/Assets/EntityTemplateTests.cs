@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ironvale.Engine.Animation;
+using Ironvale.Engine.Animators;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Kits;
 using Ironvale.Engine.Mathematics;

@@ -1,6 +1,6 @@
 using Ironvale.Engine.Diagnostics;
 using Ironvale.Framework.Config;
-using Ironvale.Framework.DataTable;
+using Ironvale.Framework.DataTables;
 using Ironvale.Framework.Event;
 using Ironvale.Game.Tests.Support;
 

@@ -2,7 +2,7 @@ using CsCheck;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Diagnostics;
 using Ironvale.Framework.Config;
-using Ironvale.Framework.DataTable;
+using Ironvale.Framework.DataTables;
 using Ironvale.Framework.Localization;
 
 namespace Ironvale.Game.Tests.Data;

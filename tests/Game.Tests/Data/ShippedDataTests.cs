@@ -2,7 +2,7 @@ using System.Text.Json;
 using Ironvale.Engine.Assets;
 using Ironvale.Engine.Diagnostics;
 using Ironvale.Framework.Config;
-using Ironvale.Framework.DataTable;
+using Ironvale.Framework.DataTables;
 using Ironvale.Framework.Localization;
 using Ironvale.Framework.Resource;
 using Ironvale.Framework.UI;

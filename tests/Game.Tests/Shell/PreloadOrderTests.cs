@@ -1,6 +1,6 @@
 using Ironvale.Engine.Core;
 using Ironvale.Framework.Config;
-using Ironvale.Framework.DataTable;
+using Ironvale.Framework.DataTables;
 using Ironvale.Game.Tests.Support;
 
 namespace Ironvale.Game.Tests.Shell;

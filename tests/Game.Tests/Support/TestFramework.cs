@@ -3,7 +3,7 @@ using Ironvale.Engine.Core;
 using Ironvale.Engine.Diagnostics;
 using Ironvale.Framework;
 using Ironvale.Framework.Base;
-using Ironvale.Framework.DataTable;
+using Ironvale.Framework.DataTables;
 using Ironvale.Framework.Resource;
 using Ironvale.Framework.Sound;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ironvale.Engine.Animation;
+using Ironvale.Engine.Animators;
 using Ironvale.Engine.Assets;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Diagnostics;

@@ -1,5 +1,5 @@
 using Ironvale.Engine.Ui;
-using Ironvale.Framework.ReferencePool;
+using Ironvale.Framework.Pooling;
 using Ironvale.Framework.Variables;
 using Ironvale.Game.Tests.Support;
 

@@ -1,8 +1,0 @@
-namespace Ironvale.Engine.Animation;
-
-/// <summary>A keyframe of a clip curve, ordered by its time in seconds.</summary>
-public interface IClipKey
-{
-    /// <summary>Seconds into the clip.</summary>
-    float Time { get; }
-}

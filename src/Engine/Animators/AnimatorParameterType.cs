@@ -1,0 +1,17 @@
+namespace Ironvale.Engine.Animators;
+
+/// <summary>The kind of value an animator parameter holds.</summary>
+public enum AnimatorParameterType
+{
+    /// <summary>A real number.</summary>
+    Float,
+
+    /// <summary>A whole number.</summary>
+    Int,
+
+    /// <summary>True or false, until changed.</summary>
+    Bool,
+
+    /// <summary>A flag that stays set until a transition uses it or it is reset.</summary>
+    Trigger,
+}

@@ -1,4 +1,0 @@
-namespace Ironvale.Framework.DataTable;
-
-/// <summary>One pending data-table load.</summary>
-internal sealed record DataTableLoadRequest(Type RowType, string Name, string AssetName, object? UserData);

@@ -1,8 +1,0 @@
-namespace Ironvale.Framework.ReferencePool;
-
-/// <summary>An object that can be recycled through <see cref="ReferencePool"/>.</summary>
-public interface IReference
-{
-    /// <summary>Resets the object before it goes back to the pool.</summary>
-    void Clear();
-}
