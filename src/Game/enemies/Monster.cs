@@ -20,30 +20,9 @@ public class Monster : MonsterBase
     protected override void OnShow(object? userData)
     {
         base.OnShow(userData);
+        InitAnimatorInfo<MonsterAnimation>();
         SetSpeed();
         _gameFire ??= GameFire;
         Invoke(_gameFire, GameFireDelay);
-    }
-
-    /// <summary>Derives the walking speeds from the record's move speed.</summary>
-    public void SetSpeed()
-    {
-        if (IsAircraft || _monsterData is null)
-        {
-            return;
-        }
-
-        var s = _monsterData.MoveSpeed;
-        if (nma is not null)
-        {
-            nma.Speed = s * 0.07f;
-            nma.AngularSpeed = s * 2.4f;
-            nma.Acceleration = s * 0.16f;
-        }
-
-        if (animator is not null)
-        {
-            animator.Speed = s / 50f;
-        }
     }
 }

@@ -6,6 +6,7 @@ using Ironvale.Engine.Core;
 using Ironvale.Engine.Navigation;
 using Ironvale.Engine.Physics;
 using Ironvale.Engine.Rendering;
+using Ironvale.Engine.Routines;
 using Ironvale.Framework.Events;
 using Ironvale.Framework.Pooling;
 using Ironvale.Framework.Variables;
@@ -15,7 +16,9 @@ namespace Ironvale;
 /// <summary>
 /// Base of every enemy: placed in the spawn area (or the sky) when shown, shown on the minimap, hurt through its
 /// record, and on death taken off the minimap and hidden after its blink, one enemy fewer in "EnemyCount". It
-/// hides itself when the game ends in any way. The fighting behaviour is built on <see cref="Patrol"/>.
+/// hides itself when the game ends in any way. Each frame a ground enemy patrols around its spawn point, chases the
+/// player it sees by navigation, and stands to strike on its cooldown once the path to the player is short; heavy
+/// blows launch it through <see cref="KnockDownSequence"/>, which runs on physics steps.
 /// </summary>
 public abstract class MonsterBase : TargetableObject
 {
@@ -24,6 +27,17 @@ public abstract class MonsterBase : TargetableObject
 
     /// <summary>How far the minimap shows an enemy's icon from the map's centre.</summary>
     public const float MonsterMapMaxDistance = 30f;
+
+    /// <summary>The bullet's Entity row.</summary>
+    public const int BulletTypeId = 25;
+
+    /// <summary>Seconds an enemy bullet flies.</summary>
+    public const float BulletSurvivalTime = 3f;
+
+    /// <summary>The animator layer every state check reads.</summary>
+    public const int ActionLayer = 1;
+
+    private static readonly List<Collider> s_GroundHits = new();
 
     protected AbsMonsterData? _monsterData;
     protected Vector3 originPos;
@@ -45,10 +59,14 @@ public abstract class MonsterBase : TargetableObject
     public MonsterMap? MonsterMap;
 
     private readonly List<Renderer> _renderers = new();
+    private PhysicsWorld? _physics;
     private EventHandler<GameEventArgs>? _onGameOver;
     private EventHandler<GameEventArgs>? _onGameRestart;
     private EventHandler<GameEventArgs>? _onReturnToMenu;
     private EventHandler<GameEventArgs>? _onSlowDown;
+
+    /// <summary>The world's physics, for the probes.</summary>
+    protected PhysicsWorld Physics => _physics ??= World.GetOrAddSystem<PhysicsWorld>();
 
     /// <summary>True for flying enemies.</summary>
     public virtual bool IsAircraft => false;
@@ -108,7 +126,7 @@ public abstract class MonsterBase : TargetableObject
         SendHpChangeEnvent();
         if (isPlayAnimation && !IsAircraft && animator is not null && !IsInHitReaction())
         {
-            animator.SetTrigger(World.Random.Range(1, 3) == 1 ? "Attacked1" : "Attacked2");
+            animator.SetTrigger(GameRandom.Source.Range(1, 3) == 1 ? "Attacked1" : "Attacked2");
         }
 
         if (IsDead)
@@ -148,17 +166,102 @@ public abstract class MonsterBase : TargetableObject
         updateVelocity = true;
     }
 
-    /// <summary>The enemy's thinking each frame; the base only tells whether there is anything to think about.</summary>
+    /// <summary>
+    /// The frame's thinking of a ground enemy: nothing without a player, while knocked down or dead; inside
+    /// ViewableRange it stands and strikes when both the path and the straight distance are below AttackDistance
+    /// (the path first, so a wall in between keeps it walking), else walks to one unit short of the player; outside
+    /// it goes back to patrolling.
+    /// </summary>
     protected virtual void Patrol()
     {
+        if (nma is not { Enabled: true } agent || IsDead || _monsterData is null || PlayerTransform is not { } player)
+        {
+            return;
+        }
+
+        var position = CachedTransform.Position;
+        var target = player.Position;
+        var d = Vector3.Distance(position, target);
+        if (d < _monsterData.ViewableRange)
+        {
+            isInBattleState = true;
+            if (agent.RemainingDistance < _monsterData.AttackDistance && d < _monsterData.AttackDistance)
+            {
+                nextPos = position;
+                agent.SetDestination(position);
+                animator?.SetFloat("MoveSpeed", 0f);
+                CachedTransform.LookAt(new Vector3(target.X, position.Y, target.Z));
+                TryAttack();
+            }
+            else
+            {
+                animator?.SetFloat("MoveSpeed", 1f);
+                nextPos = target - CachedTransform.Forward;
+                agent.SetDestination(nextPos);
+            }
+
+            return;
+        }
+
+        ReturnToPatrol();
     }
 
-    /// <summary>Going back to the spawn area.</summary>
+    /// <summary>
+    /// Outside ViewableRange: on the frame the player got away the enemy only heads home; afterwards it walks to a
+    /// new random point of its square whenever it is blocked or nearly at the last one.
+    /// </summary>
     protected virtual void ReturnToPatrol()
     {
+        if (nma is null || _monsterData is null)
+        {
+            return;
+        }
+
+        if (isInBattleState)
+        {
+            isInBattleState = false;
+            nma.SetDestination(originPos);
+            return;
+        }
+
+        if (HitCollider() || nma.RemainingDistance < _monsterData.PatrolMinDeviation)
+        {
+            nextPos = GetRandomPos();
+            nma.SetDestination(nextPos);
+        }
+
+        animator?.SetFloat("MoveSpeed", 1f);
     }
 
-    /// <summary>What a strike does; the base does nothing.</summary>
+    /// <summary>
+    /// One frame of the attack cycle: time gathers only while the enemy stands in range and carries over between
+    /// stays and showings; once it passes the current cooldown a strike starts and the next cooldown is drawn in
+    /// [0.5, AttackCd]. Flying enemies shoot; the others start "Attack1" unless it is already playing.
+    /// </summary>
+    public void TryAttack()
+    {
+        timer += Time.DeltaTime;
+        if (timer <= attackCd)
+        {
+            return;
+        }
+
+        OnTryAttack();
+        timer -= attackCd;
+        attackCd = GameRandom.Source.Range(0.5f, _monsterData?.AttackCd ?? 0.5f);
+        if (IsAircraft)
+        {
+            Shoot();
+            return;
+        }
+
+        if (animator is not null && !animator.GetCurrentStateInfo(ActionLayer).IsName("Attack1"))
+        {
+            animator.SetTrigger("Attack1");
+        }
+    }
+
+    /// <summary>What a strike does besides the animation; the base does nothing.</summary>
     protected virtual void OnTryAttack()
     {
     }
@@ -168,29 +271,111 @@ public abstract class MonsterBase : TargetableObject
     {
     }
 
-    /// <summary>Fires from the weapon points; the base does nothing.</summary>
-    public virtual void Shoot()
+    /// <summary>A melee blow landing on the player (an animation event of the attack clip).</summary>
+    public void AttackPlayer()
     {
+        _ = PlayerTransform;
+        AIUtility.MonsterHitPlayer(this, playerEntity);
     }
 
-    /// <summary>Whether something stands in front; the base says no.</summary>
-    protected virtual bool HitCollider() => false;
+    /// <summary>Same as <see cref="AttackPlayer"/>.</summary>
+    public void Attack() => AttackPlayer();
 
-    /// <summary>Finds the model's animator and puts the animation-event component <typeparamref name="T"/> on its object.</summary>
-    protected virtual void InitAnimatorInfo<T>() where T : Component, new()
+    /// <summary>One enemy bullet from each weapon point, along the point's facing, each with the shot sound.</summary>
+    public virtual void Shoot()
+    {
+        var entity = GameEntry.Entity;
+        foreach (var point in weaponPoint)
+        {
+            var t = point.Transform;
+            var data = new BulletData(entity.GenerateSerialId(), BulletTypeId)
+            {
+                SurvivalTime = BulletSurvivalTime,
+                Camp = CampType.Enemy,
+                Position = t.Position,
+                Rotation = t.Rotation,
+                Monster = this,
+            };
+            entity.ShowBullet(data);
+            GameEntry.Sound.PlaySoundWav(13);
+        }
+    }
+
+    /// <summary>
+    /// Whether something stands in front: a ray from just above the feet along the facing, against every layer,
+    /// as long as the Building layer's number.
+    /// </summary>
+    protected virtual bool HitCollider() =>
+        Physics.Raycast(CachedTransform.Position + (CachedTransform.Up * 0.05f), CachedTransform.Forward, out _, Constant.Layer.BuildingLayer);
+
+    /// <summary>Finds the model's animator and gives its object the animation-event component <typeparamref name="T"/>, owned by this enemy.</summary>
+    protected virtual void InitAnimatorInfo<T>() where T : AbsMonsterAnimation, new()
     {
         animator = GetComponentInChildren<Animator>(includeInactive: true);
-        if (animator is not null && animator.GetComponent<T>() is null)
+        if (animator is null)
         {
-            animator.GameObject.AddComponent<T>();
+            return;
         }
+
+        var events = animator.GetComponent<T>() ?? animator.GameObject.AddComponent<T>();
+        events.Monster = this;
+    }
+
+    /// <summary>Walking speeds and animation pace from the record's MoveSpeed (50 plays the clips at their own pace).</summary>
+    public void SetSpeed()
+    {
+        if (IsAircraft || _monsterData is null)
+        {
+            return;
+        }
+
+        var s = _monsterData.MoveSpeed;
+        if (nma is not null)
+        {
+            nma.Speed = s * 0.07f;
+            nma.AngularSpeed = s * 2.4f;
+            nma.Acceleration = s * 0.16f;
+        }
+
+        if (animator is not null)
+        {
+            animator.Speed = s / 50f;
+        }
+    }
+
+    /// <summary>Turns the body's collider and physics on or off (a kinematic body when off).</summary>
+    public void SetRigidbodyAndColliderInfo(bool enable)
+    {
+        if (GetComponent<Collider>() is { } collider)
+        {
+            collider.Enabled = enable;
+        }
+
+        var body = _rigidbody ?? GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
+        body.IsKinematic = !enable;
+    }
+
+    /// <summary>True when the bottom of the capsule rests on the Building layer (ground and buildings).</summary>
+    public bool IsGrounded()
+    {
+        if (capsule is null)
+        {
+            return true;
+        }
+
+        var bounds = capsule.Bounds;
+        var c = bounds.Center;
+        var e = bounds.Extents;
+        var r = capsule.Radius;
+        var bottom = new Vector3(c.X, c.Y - e.Y + r - 0.05f, c.Z);
+        return Physics.OverlapCapsule(c, bottom, r, s_GroundHits, 1 << Constant.Layer.BuildingLayer) > 0;
     }
 
     /// <summary>A random point of the square of half-side ActiveRange around the spawn point.</summary>
     protected Vector3 GetRandomPos()
     {
         var range = _monsterData?.ActiveRange ?? 0f;
-        var random = World.Random;
+        var random = GameRandom.Source;
         return new Vector3(random.Range(originPos.X - range, originPos.X + range), originPos.Y, random.Range(originPos.Z - range, originPos.Z + range));
     }
 
@@ -258,13 +443,68 @@ public abstract class MonsterBase : TargetableObject
         base.OnDead(attacker);
     }
 
-    /// <inheritdoc />
+    /// <summary>
+    /// The knock-down: the agent stops thinking, the body is launched back and up, falls, lands, brakes for half a
+    /// second of physics time, then gets up and walks again — or, dead by then, stays down with "KnockDie". Every
+    /// velocity is written at the next physics step (<see cref="SetVelocity"/>).
+    /// </summary>
     public override IEnumerator KnockDownSequence(float force)
     {
-        yield return null;
+        if (nma is not null)
+        {
+            nma.Enabled = false;
+        }
+
+        animator?.SetTrigger("KnockDown_Up");
+        var t = CachedTransform;
+        SetVelocity((-t.Forward + t.Up) * force * 2f);
+        yield return WaitForFixedStep.Instance;
+
+        while (_rigidbody is not null && _rigidbody.Velocity.Y >= 0f)
+        {
+            yield return WaitForFixedStep.Instance;
+        }
+
+        animator?.SetTrigger("KnockDown_Down");
+        while (!IsGrounded())
+        {
+            yield return WaitForFixedStep.Instance;
+        }
+
+        animator?.SetTrigger("KnockDown_End");
+        if (_rigidbody is not null)
+        {
+            var from = _rigidbody.Velocity;
+            var step = Time.FixedDeltaTime;
+            var gravity = Physics.Gravity.Y;
+            var progress = 0f;
+            while (progress < 1f)
+            {
+                var vy = _rigidbody.Velocity.Y;
+                var a = new Vector3(from.X, vy + (gravity * step), from.Z);
+                var b = new Vector3(0f, vy, 0f);
+                SetVelocity(Vector3.Lerp(a, b, progress));
+                progress += step * 2f;
+                yield return WaitForFixedStep.Instance;
+            }
+        }
+
+        if (IsDead)
+        {
+            animator?.SetTrigger("KnockDie");
+            yield break;
+        }
+
+        yield return new WaitForSeconds(1f);
+        animator?.SetTrigger("StandUp");
+        yield return new WaitForSeconds(0.5f);
+        if (nma is not null && !IsDead)
+        {
+            nma.Enabled = true;
+        }
     }
 
-    /// <inheritdoc />
+    /// <summary>Writes a velocity asked for by <see cref="SetVelocity"/>, once.</summary>
     protected override void FixedUpdate()
     {
         base.FixedUpdate();
@@ -346,7 +586,8 @@ public abstract class MonsterBase : TargetableObject
                 nma.Radius = capsule.Radius;
             }
 
-            nextPos = originPos;
+            nextPos = GetRandomPos();
+            nma.SetDestination(nextPos);
         }
 
         _rigidbody = GetComponent<Rigidbody>();
