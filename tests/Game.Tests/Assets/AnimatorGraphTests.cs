@@ -32,11 +32,11 @@ public sealed class AnimatorGraphTests : IDisposable
         ["PlayGroundedSound"] = null, ["PlaySFX"] = null, ["Death"] = null,
     };
 
-    private static readonly Dictionary<string, Type?> EnemyEvents = new()
-    {
-        ["Attack"] = null, ["AttackPlayer"] = null, ["PlaySFX"] = null, ["Check4Hit"] = null, ["Death"] = null, ["Shoot"] = null,
-        ["AddForce"] = typeof(float), ["AddForceCoroutine"] = typeof(float),
-    };
+    // Read off the enemies' event component, so a clip naming a method it lacks fails here rather than in play.
+    private static readonly Dictionary<string, Type?> EnemyEvents = typeof(AbsMonsterAnimation)
+        .GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly)
+        .Where(m => m.GetParameters().Length <= 1 && !m.IsSpecialName && m.ReturnType == typeof(void))
+        .ToDictionary(m => m.Name, m => m.GetParameters().Length == 0 ? null : m.GetParameters()[0].ParameterType);
 
     // Events that launch a weapon, and the part of the body they launch it from.
     private static readonly Dictionary<string, string> WeaponEvents = new()

@@ -175,17 +175,22 @@ public sealed class EntityTemplateTests : IDisposable
         Assert.Same(root.Transform, animator.Transform.Parent);
     }
 
-    [Theory(DisplayName = "Weapon points face along the shooter's facing, so bullets fly where it looks")]
+    [Theory(DisplayName = "Weapon points are WeaponPoint components facing along the shooter's facing, so bullets fly where it looks; the others carry none")]
+    [InlineData("Monster1", 0)]
     [InlineData("Monster3", 1)]
+    [InlineData("Monster5", 0)]
+    [InlineData("Boss2", 0)]
     [InlineData("Aircraft1", 2)]
     public void WeaponPointsFaceForward(string asset, int count)
     {
         var root = _assets.Spawn(asset);
         root.Transform.Rotation = MathUtil.Euler(0f, 37f, 0f);
-        var points = root.GetComponentsInChildren<Transform>(true).Where(t => t.GameObject.Name == "WeaponPoint").ToArray();
+        var points = root.GetComponentsInChildren<WeaponPoint>(true);
+        var named = root.GetComponentsInChildren<Transform>(true).Count(t => t.GameObject.Name == "WeaponPoint");
 
         Assert.Equal(count, points.Length);
-        Assert.All(points, p => Assert.True(Vector3.Dot(p.Forward, root.Transform.Forward) > 0.999f, p.GameObject.Path));
+        Assert.Equal(named, points.Length);
+        Assert.All(points, p => Assert.True(Vector3.Dot(p.Transform.Forward, root.Transform.Forward) > 0.999f, p.GameObject.Path));
     }
 
     [Theory(DisplayName = "A touch the game reacts to is reported by the physics")]
