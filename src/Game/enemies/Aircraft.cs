@@ -40,9 +40,6 @@ public class Aircraft : MonsterBase, ITriggerReceiver
     /// <summary>Where the enemy is flying to now.</summary>
     public Vector3 NextPos => nextPos;
 
-    /// <summary>True while it engages the hero.</summary>
-    public bool IsInBattleState => isInBattleState;
-
     /// <inheritdoc />
     protected override void OnShow(object? userData)
     {

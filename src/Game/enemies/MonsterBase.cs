@@ -37,7 +37,19 @@ public abstract class MonsterBase : TargetableObject
     /// <summary>The animator layer every state check reads.</summary>
     public const int ActionLayer = 1;
 
+    /// <summary>How far the player may move before a chasing monster plans its path again.</summary>
+    public const float ChaseRepathDistance = 0.5f;
+
+    /// <summary>Seconds after which a chasing monster plans its path again anyway.</summary>
+    public const float ChaseRepathInterval = 0.5f;
+
+    /// <summary>The most chase paths planned in one frame, over all monsters.</summary>
+    public const int MaxChaseRepathsPerFrame = 8;
+
     private static readonly List<Collider> s_GroundHits = new();
+    private static World? s_RepathWorld;
+    private static long s_RepathFrame = -1;
+    private static int s_RepathsThisFrame;
 
     protected AbsMonsterData? _monsterData;
     protected Vector3 originPos;
@@ -60,6 +72,8 @@ public abstract class MonsterBase : TargetableObject
 
     private readonly List<Renderer> _renderers = new();
     private PhysicsWorld? _physics;
+    private Vector3 _chasePlannedFor;
+    private float _chaseAge;
     private EventHandler<GameEventArgs>? _onGameOver;
     private EventHandler<GameEventArgs>? _onGameRestart;
     private EventHandler<GameEventArgs>? _onReturnToMenu;
@@ -70,6 +84,27 @@ public abstract class MonsterBase : TargetableObject
 
     /// <summary>True for flying enemies.</summary>
     public virtual bool IsAircraft => false;
+
+    /// <summary>Seconds gathered towards the next strike.</summary>
+    public float AttackTimer => timer;
+
+    /// <summary>Seconds the current attack cycle needs.</summary>
+    public float AttackCooldown => attackCd;
+
+    /// <summary>True while the player is within ViewableRange.</summary>
+    public bool IsInBattleState => isInBattleState;
+
+    /// <summary>The patrol centre and return point.</summary>
+    public Vector3 OriginPos => originPos;
+
+    /// <summary>The ground enemy's agent, or null for a flying one.</summary>
+    public NavAgent? Agent => nma;
+
+    /// <summary>The model's animator.</summary>
+    public Animator? Animator => animator;
+
+    /// <summary>The body.</summary>
+    public Rigidbody? Body => _rigidbody;
 
     /// <summary>The record of the current showing.</summary>
     public virtual AbsMonsterData? MonsterData
@@ -174,7 +209,15 @@ public abstract class MonsterBase : TargetableObject
     /// </summary>
     protected virtual void Patrol()
     {
-        if (nma is not { Enabled: true } agent || IsDead || _monsterData is null || PlayerTransform is not { } player)
+        if (nma is not { Enabled: true } agent || IsDead || _monsterData is null)
+        {
+            return;
+        }
+
+        // Until there is a player to look for, the patrol path set at the show waits too.
+        var player = PlayerTransform;
+        agent.IsStopped = player is null;
+        if (player is null)
         {
             return;
         }
@@ -184,11 +227,21 @@ public abstract class MonsterBase : TargetableObject
         var d = Vector3.Distance(position, target);
         if (d < _monsterData.ViewableRange)
         {
+            if (!isInBattleState)
+            {
+                // The patrol path is no chase path: plan at once.
+                _chaseAge = ChaseRepathInterval;
+            }
+
             isInBattleState = true;
             if (agent.RemainingDistance < _monsterData.AttackDistance && d < _monsterData.AttackDistance)
             {
                 nextPos = position;
-                agent.SetDestination(position);
+                if (agent.HasPath)
+                {
+                    agent.SetDestination(position);
+                }
+
                 animator?.SetFloat("MoveSpeed", 0f);
                 CachedTransform.LookAt(new Vector3(target.X, position.Y, target.Z));
                 TryAttack();
@@ -197,13 +250,48 @@ public abstract class MonsterBase : TargetableObject
             {
                 animator?.SetFloat("MoveSpeed", 1f);
                 nextPos = target - CachedTransform.Forward;
-                agent.SetDestination(nextPos);
+                Chase(agent, target);
             }
 
             return;
         }
 
         ReturnToPatrol();
+    }
+
+    /// <summary>
+    /// Sends the agent to <see cref="nextPos"/> when the chase needs a new path: none yet, the player moved more than
+    /// <see cref="ChaseRepathDistance"/> since the last one, or <see cref="ChaseRepathInterval"/> passed. Planning
+    /// every frame would let a monster facing two equal ways round an obstacle swap between them forever, and a full
+    /// wave would search the city many times a frame; at most <see cref="MaxChaseRepathsPerFrame"/> chases replan in
+    /// one frame, the rest keep their paths a frame longer.
+    /// </summary>
+    private void Chase(NavAgent agent, Vector3 target)
+    {
+        _chaseAge += Time.DeltaTime;
+        var moved = new Vector2(target.X - _chasePlannedFor.X, target.Z - _chasePlannedFor.Z).LengthSquared();
+        if (agent.HasPath && _chaseAge < ChaseRepathInterval && moved <= ChaseRepathDistance * ChaseRepathDistance)
+        {
+            return;
+        }
+
+        var frame = Time.FrameCount;
+        if (!ReferenceEquals(s_RepathWorld, World) || s_RepathFrame != frame)
+        {
+            s_RepathWorld = World;
+            s_RepathFrame = frame;
+            s_RepathsThisFrame = 0;
+        }
+
+        if (s_RepathsThisFrame >= MaxChaseRepathsPerFrame)
+        {
+            return;
+        }
+
+        s_RepathsThisFrame++;
+        agent.SetDestination(nextPos);
+        _chasePlannedFor = target;
+        _chaseAge = 0f;
     }
 
     /// <summary>
@@ -389,6 +477,7 @@ public abstract class MonsterBase : TargetableObject
         playerEntity = null;
         isInBattleState = false;
         updateVelocity = false;
+        _chaseAge = ChaseRepathInterval;
 
         if (IsAircraft)
         {

@@ -3,6 +3,7 @@ using Ironvale.Engine.Core;
 using Ironvale.Engine.Mathematics;
 using Ironvale.Engine.Navigation;
 using Ironvale.Engine.Physics;
+using Ironvale.Framework.Variables;
 
 namespace Ironvale.Game.Tests.Support;
 
@@ -57,6 +58,8 @@ internal sealed class Arena : IDisposable
     {
         var player = Stage.ShowPlayer(position);
         player.CachedTransform.Position = position;
+        // The game modes name the player this way; the enemies look it up by it.
+        GameEntry.DataNode.SetData<VarInt>(Constant.DataNode.PlayerId, player.Id);
         return player;
     }
 
