@@ -51,6 +51,23 @@ internal sealed class Arena : IDisposable
         return box;
     }
 
+    /// <summary>
+    /// City blocks 10 × 10 and 6 high in rows 18 apart, so streets 8 wide run along x = −18, 0, 18 and
+    /// z = −36, −18, 0, 18, 36 (relative to <see cref="Center"/>).
+    /// </summary>
+    public void AddCityBlocks()
+    {
+        foreach (var x in new[] { -27f, -9f, 9f, 27f })
+        {
+            foreach (var z in new[] { -45f, -27f, -9f, 9f, 27f, 45f })
+            {
+                AddBox("Block", Center + new Vector3(x, 3f, z), new Vector3(10f, 6f, 10f));
+            }
+        }
+
+        Bake();
+    }
+
     public void Bake() =>
         Navigation.Bake(NavBakeSettings.Around(Center, Size, Size) with { AgentRadius = 0.4f, CellSize = 0.5f }, LayerMask.Of(Constant.Layer.BuildingLayer));
 

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Ironvale.Game.Tests.Support;
+
+namespace Ironvale.Game.Tests.Enemies;
+
+/// <summary>
+/// Level 9010's fourteen enemies (every monster kind and all four bosses, as its Level row lists them) in a block
+/// of streets around a hero that the test moves by script.
+/// </summary>
+public sealed class Level9010Tests
+{
+    private const float PlayerPivot = 1.08f;
+
+    // On the streets round the hero's crossing; the last two stand a block away, behind buildings.
+    private static readonly Vector2[] Spots =
+    {
+        new(0f, 8f), new(0f, -8f), new(8f, 0f), new(-8f, 0f), new(0f, 12f), new(0f, -12f), new(12f, 0f),
+        new(-12f, 0f), new(0f, 16f), new(14f, 0f), new(-14f, 0f), new(0f, -13.5f), new(-18f, 8f), new(18f, -8f),
+    };
+
+    // With every enemy striking at once the sound group runs out of voices; that is the sound manager's choice.
+    private static string[] Problems(Arena arena) =>
+        arena.Game.Problems().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.Contains("can not replace any sound", StringComparison.Ordinal)).ToArray();
+
+    private static Vector3 P(float x, float z, float y = 0f) => Arena.Center + new Vector3(x, y, z);
+
+    internal static List<MonsterBase> ShowRoster(Arena arena)
+    {
+        var level = DataTableUtility.GetData<DRLevel>(9010)!;
+        var kinds = new List<(int Id, bool Boss)>();
+        void Add(int id, int count, bool boss)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                kinds.Add((id, boss));
+            }
+        }
+
+        // Bosses first, so they take the near spots.
+        Add(10007, level.Boss10001Count, true);
+        Add(10008, level.Boss10002Count, true);
+        Add(10009, level.Boss10003Count, true);
+        Add(10010, level.Boss10004Count, true);
+        Add(10001, level.Enemy10001Count, false);
+        Add(10002, level.Enemy10002Count, false);
+        Add(10003, level.Enemy10003Count, false);
+        Add(10004, level.Enemy10004Count, false);
+        Add(10005, level.Enemy10005Count, false);
+        Add(10006, level.Enemy10006Count, false);
+        Assert.Equal(level.MonsterCount - level.AircraftCount, kinds.Count);
+
+        arena.Stage.EnemyCount = kinds.Count;
+        var shown = new List<MonsterBase>();
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            var at = P(Spots[i].X, Spots[i].Y);
+            shown.Add(kinds[i].Boss ? arena.ShowBoss(at, kinds[i].Id, d => d.IsNeedTooltip = true) : arena.ShowMonster(at, kinds[i].Id));
+        }
+
+        return shown;
+    }
+
+    [Fact(DisplayName = "In level 9010 a hero that stands still is surrounded and killed: game over comes through the event and every enemy leaves")]
+    public void StandingHeroIsKilled()
+    {
+        using var arena = new Arena(size: 120f);
+        arena.AddCityBlocks();
+        var player = arena.ShowPlayer(P(0f, 0f, PlayerPivot));
+        var gameOver = 0;
+        GameEntry.Event.Subscribe(GameOverEventArgs.EventId, (_, _) => gameOver++);
+        var enemies = ShowRoster(arena);
+
+        Assert.True(arena.Game.RunUntil(() => gameOver > 0, 120), $"the hero still has {player.PlayerData!.HP} HP");
+        arena.Game.RunFrames(2);
+
+        Assert.Equal(1, gameOver);
+        Assert.True(player.IsDead);
+        Assert.All(enemies, e => Assert.False(GameEntry.Entity.HasEntity(e.Id), e.Name));
+        Assert.Empty(Problems(arena));
+    }
+
+    [Fact(DisplayName = "In level 9010 a hero that walks away past ViewableRange is chased, then every enemy turns back and patrols round its spawn point")]
+    public void WalkingAwayTurnsThemBack()
+    {
+        using var arena = new Arena(size: 120f);
+        arena.AddCityBlocks();
+        var player = arena.ShowPlayer(P(0f, 0f, PlayerPivot));
+        player.PlayerData!.HP = 1_000_000;
+        var enemies = ShowRoster(arena);
+        var chased = new HashSet<MonsterBase>();
+        arena.Game.RunFrames(1);
+
+        // Up the street along x = 0 from the crossing to the far end, at the hero's walking speed.
+        while (player.CachedTransform.Position.Z < Arena.Center.Z + 55f)
+        {
+            player.CachedTransform.Position += new Vector3(0f, 0f, 10f * TestGame.FrameTime);
+            arena.Game.RunFrames(1);
+            foreach (var e in enemies.Where(e => e.IsInBattleState))
+            {
+                chased.Add(e);
+            }
+        }
+
+        arena.Game.RunFor(1);
+        Assert.All(enemies, e => Assert.True(chased.Contains(e), $"{e.MonsterData!.Name} never chased"));
+        Assert.All(enemies, e => Assert.False(e.IsInBattleState, $"{e.MonsterData!.Name} still chases"));
+
+        arena.Game.RunFor(15);
+        Assert.All(enemies, e =>
+        {
+            var home = Vector3.Distance(e.CachedTransform.Position, e.OriginPos);
+            Assert.True(home <= e.MonsterData!.ActiveRange + 2f, $"{e.MonsterData.Name} is {home:0.0} from home");
+        });
+        Assert.Empty(Problems(arena));
+    }
+}
