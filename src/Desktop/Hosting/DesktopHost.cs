@@ -165,6 +165,9 @@ internal sealed class DesktopHost : IDisposable
         {
             _loop.RunFrame(dt);
             _hostActivity.DeliverCallbacks();
+
+            // A reward granted between frames is on disk before the next frame, like one granted inside a frame.
+            FrameworkRegistry.For(_world).Get<SettingComponent>()?.Flush();
         }
 
         UpdateAudio();
