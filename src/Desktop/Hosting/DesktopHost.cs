@@ -41,7 +41,9 @@ internal sealed class DesktopHost : IDisposable
 
     private readonly DesktopOptions _options;
     private readonly EngineLog _log;
-    private readonly FileLogSink _fileLog;
+    private readonly FileLogSink? _fileLog;
+    private readonly DataFolderLock? _folderLock;
+    private readonly string? _folderProblem;
     private readonly World _world;
     private readonly EngineLoop _loop;
     private readonly FileAssetSource? _assets;
@@ -60,16 +62,34 @@ internal sealed class DesktopHost : IDisposable
     private UiFonts? _fonts;
     private FrameRenderer? _renderer;
     private bool _showHelp;
-    private bool _quit;
+    private volatile bool _quit;
+    private bool _screenshotFailed;
+    private ShutdownSignals? _signals;
     private bool _wasFocused = true;
     private int _frame;
 
     private DesktopHost(DesktopOptions options)
     {
         _options = options;
-        Directory.CreateDirectory(options.DataDirectory);
-        _fileLog = new FileLogSink(Path.Combine(options.DataDirectory, "logs", "ironvale.log"));
-        _log = new EngineLog(new ConsoleLogSink(), _fileLog);
+
+        // The lock comes first: a second game must not even truncate the first one's log.
+        _folderLock = DataFolderLock.TryAcquire(options.DataDirectory, out var problem);
+        if (_folderLock is null)
+        {
+            _folderProblem = problem;
+            _log = new EngineLog(new ConsoleLogSink());
+        }
+        else
+        {
+            _fileLog = new FileLogSink(Path.Combine(options.DataDirectory, "logs", "ironvale.log"));
+            if (_fileLog.OpenError is { } error)
+            {
+                Console.Error.WriteLine($"The log file '{_fileLog.FilePath}' could not be opened ({error}); the log goes to the console only.");
+            }
+
+            _log = new EngineLog(new ConsoleLogSink(), _fileLog);
+        }
+
         var seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
         _seed = seed;
         _world = new World(seed, _log);
@@ -99,12 +119,31 @@ internal sealed class DesktopHost : IDisposable
         return host.RunWindow(bootstrap ?? (options.Demo ? new DemoBootstrap() : new GameBootstrap()));
     }
 
+    /// <summary>Exit code of a run that found its data folder in use by another game.</summary>
+    public const int FolderInUseExitCode = 3;
+
+    /// <summary>Seconds the "data folder in use" message stays up unless closed sooner.</summary>
+    public const double FolderInUseSeconds = 8.0;
+
     private int RunWindow(IGameBootstrap bootstrap)
     {
+        if (_folderProblem is not null)
+        {
+            _log.Error("{0}", _folderProblem);
+            if (OpenWindow())
+            {
+                ShowMessage(_folderProblem);
+            }
+
+            return FolderInUseExitCode;
+        }
+
         if (!OpenWindow())
         {
             return 1;
         }
+
+        _signals = new ShutdownSignals(() => _quit = true);
 
         _textures = new TextureCache(_assets, _log);
         _fonts = new UiFonts(_assets?.ResolveFilePath("GameMain/Fonts/NotoSansSC-Regular.otf"), _log);
@@ -114,7 +153,13 @@ internal sealed class DesktopHost : IDisposable
             _log.Warning("The scene shader did not compile (OpenGL 3.3 needed); objects are drawn unlit.");
         }
 
-        _input = new RaylibInput(_map, HostKeys);
+        var hook = GlfwEventHook.TryInstall(out var hookReason);
+        if (hook is null)
+        {
+            _log.Info("Mouse clicks shorter than a frame may be missed: {0}.", hookReason);
+        }
+
+        _input = new RaylibInput(_map, HostKeys, hook);
         LoadScript();
         OpenAudio();
 
@@ -139,8 +184,71 @@ internal sealed class DesktopHost : IDisposable
         }
 
         var seconds = clock.Elapsed.TotalSeconds;
+        if (_signals?.Received is { } signal)
+        {
+            _log.Info("Closing on {0}.", signal);
+        }
+
         _log.Info("Ironvale closed after {0} frames ({1:F2} ms a frame on average).", _frame, _frame > 0 ? seconds * 1000.0 / _frame : 0.0);
-        return 0;
+        return _screenshotFailed ? 1 : 0;
+    }
+
+    // A plain window with one message, until it is closed, a key or button is pressed, or some seconds pass.
+    private void ShowMessage(string message)
+    {
+        var clock = Stopwatch.StartNew();
+        var frames = 0;
+        while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < FolderInUseSeconds)
+        {
+            frames++;
+            if (frames > 2 && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)))
+            {
+                break;
+            }
+
+            if (_options.AfterFrames is { } n && frames > n)
+            {
+                break;
+            }
+
+            var width = Raylib.GetScreenWidth();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(24, 28, 36, 255));
+            var y = 40;
+            foreach (var line in WrapWords(message, Math.Max(20, (width - 80) / 11)))
+            {
+                Raylib.DrawText(line, 40, y, 20, Color.RayWhite);
+                y += 28;
+            }
+
+            Raylib.DrawText("Press any key to close.", 40, y + 20, 18, Color.LightGray);
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static IEnumerable<string> WrapWords(string text, int maxChars)
+    {
+        var line = new System.Text.StringBuilder();
+        foreach (var word in text.Split(' '))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > maxChars)
+            {
+                yield return line.ToString();
+                line.Clear();
+            }
+
+            if (line.Length > 0)
+            {
+                line.Append(' ');
+            }
+
+            line.Append(word);
+        }
+
+        if (line.Length > 0)
+        {
+            yield return line.ToString();
+        }
     }
 
     /// <summary>Settings key (bool): the player's choice to pause while the window is in the background.</summary>
@@ -152,6 +260,7 @@ internal sealed class DesktopHost : IDisposable
 
     private void RunOneFrame(float dt)
     {
+        KeepMinimumSize();
         ReadInput();
         HandleHostKeys();
         var focused = Raylib.IsWindowFocused() || _options.AfterFrames is not null;
@@ -188,11 +297,12 @@ internal sealed class DesktopHost : IDisposable
             }
             else
             {
+                _screenshotFailed = true;
                 _log.Error("Screenshot failed: {0}", error);
             }
         }
 
-        if (Pressed(KeyboardKey.F12))
+        if (_input!.TakeScreenshotPresses() is { } presses ? presses > 0 : Pressed(KeyboardKey.F12))
         {
             var file = Path.Combine(_options.DataDirectory, "screenshots", "ironvale-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
             if (ScreenCapture.Save(file, out var error))
@@ -249,7 +359,7 @@ internal sealed class DesktopHost : IDisposable
         _raw.Keys.ExceptWith(_swallowed);
     }
 
-    private bool Pressed(KeyboardKey key) => _raw.Keys.Contains(key) && !_lastKeys.Contains(key);
+    private bool Pressed(KeyboardKey key) => (_raw.Keys.Contains(key) && !_lastKeys.Contains(key)) || _raw.TappedKeys.Contains(key);
 
     private void HandleHostKeys()
     {
@@ -268,6 +378,22 @@ internal sealed class DesktopHost : IDisposable
         if (Pressed(KeyboardKey.F11) || (alt && Pressed(KeyboardKey.Enter)))
         {
             ToggleFullscreen();
+        }
+    }
+
+    // The size limit is only a hint to the window manager, and some (or none, under a bare X server) ignore it.
+    private static void KeepMinimumSize()
+    {
+        if (Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (width < WindowSize.Minimum.Width || height < WindowSize.Minimum.Height)
+        {
+            Raylib.SetWindowSize(Math.Max(width, WindowSize.Minimum.Width), Math.Max(height, WindowSize.Minimum.Height));
         }
     }
 
@@ -402,6 +528,8 @@ internal sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
         }
 
-        _fileLog.Dispose();
+        _signals?.Dispose();
+        _fileLog?.Dispose();
+        _folderLock?.Dispose();
     }
 }
