@@ -67,6 +67,7 @@ internal sealed class DesktopHost : IDisposable
     private ShutdownSignals? _signals;
     private bool _wasFocused = true;
     private int _frame;
+    private string? _assetsProblem;
 
     private DesktopHost(DesktopOptions options)
     {
@@ -101,10 +102,19 @@ internal sealed class DesktopHost : IDisposable
         if (root is not null && Directory.Exists(root))
         {
             _assets = new FileAssetSource(root);
+            if (!options.Demo && !Directory.Exists(Path.Combine(root, GameFolderName)))
+            {
+                _assetsProblem = $"Could not load '{Path.Combine(root, GameFolderName)}': the assets folder has no {GameFolderName} folder.";
+            }
         }
         else
         {
-            _log.Warning("No assets folder found{0}; the game has no data, fonts or sounds.", root is null ? string.Empty : $" at '{root}'");
+            _assetsProblem = root is null ? "Could not load the assets: no assets folder was found." : $"Could not load the assets: '{root}' is not a folder.";
+        }
+
+        if (_assetsProblem is not null)
+        {
+            _log.Error("{0}", _assetsProblem);
         }
 
         _hostActivity = new DesktopHostActivity(_world, HostTexts.Load(_assets, _log), options.AppType, () => _quit = true);
@@ -118,6 +128,9 @@ internal sealed class DesktopHost : IDisposable
         using var host = new DesktopHost(options);
         return host.RunWindow(bootstrap ?? (options.Demo ? new DemoBootstrap() : new GameBootstrap()));
     }
+
+    /// <summary>The folder of the game's own content inside the assets folder.</summary>
+    public const string GameFolderName = "GameMain";
 
     /// <summary>Exit code of a run that found its data folder in use by another game.</summary>
     public const int FolderInUseExitCode = 3;
@@ -191,6 +204,21 @@ internal sealed class DesktopHost : IDisposable
 
         _log.Info("Ironvale closed after {0} frames ({1:F2} ms a frame on average).", _frame, _frame > 0 ? seconds * 1000.0 / _frame : 0.0);
         return _screenshotFailed ? 1 : 0;
+    }
+
+    // One line across the bottom of the window, in the library's own font: it needs no asset at all.
+    private static void DrawProblem(string text, int width, int height)
+    {
+        const int size = 20;
+        var lines = WrapWords(text, Math.Max(20, (width - 40) / 11)).ToList();
+        var band = (lines.Count * (size + 8)) + 24;
+        Raylib.DrawRectangle(0, height - band, width, band, new Color(20, 22, 28, 235));
+        var y = height - band + 12;
+        foreach (var line in lines)
+        {
+            Raylib.DrawText(line, 20, y, size, new Color(255, 214, 120, 255));
+            y += size + 8;
+        }
     }
 
     // A plain window with one message, until it is closed, a key or button is pressed, or some seconds pass.
@@ -287,6 +315,11 @@ internal sealed class DesktopHost : IDisposable
         if (_showHelp)
         {
             HelpOverlay.Draw(_renderer.Ui, _map, new Vector2(width, height));
+        }
+
+        if (_assetsProblem is not null)
+        {
+            DrawProblem(_assetsProblem, width, height);
         }
 
         if (_options.ScreenshotPath is { } shot && _frame == _options.AfterFrames)

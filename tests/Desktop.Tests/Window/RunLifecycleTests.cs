@@ -173,5 +173,29 @@ public sealed class RunLifecycleTests
         }
     }
 
+    [WindowFact]
+    public void An_assets_folder_without_the_game_folder_shows_the_could_not_load_line()
+    {
+        var folder = LiveGame.NewDataFolder();
+        try
+        {
+            var assets = Path.Combine(folder, "empty-assets");
+            Directory.CreateDirectory(assets);
+            var png = Path.Combine(folder, "no-game.png");
+
+            var result = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--mute", "--data-dir", Path.Combine(folder, "data"), "--assets", assets, "--after-frames", "10", "--screenshot", png);
+
+            Assert.Equal(0, result.ExitCode);
+            Assert.Contains($"Could not load '{Path.Combine(assets, "GameMain")}'", result.Output, StringComparison.Ordinal);
+            var picture = Window.Picture.Load(png);
+            var text = picture.Count(0, picture.Height - 60, picture.Width, 60, c => c.R > 200 && c.G > 170 && c.B < 170);
+            Assert.True(text > 200, $"{text} text pixels in the bottom band");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private const string SettingsFileName = "settings.json";
 }
