@@ -514,18 +514,13 @@ internal sealed class DesktopHost : IDisposable
             return;
         }
 
-        string text;
-        try
+        var script = InputScript.Load(path, out var problem);
+        if (script is null)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Error("Input script '{0}' could not be read: {1}", path, ex.Message);
+            _log.Error("Input script '{0}' could not be read: {1}", path, problem);
             return;
         }
 
-        var script = InputScript.Parse(text);
         foreach (var e in script.Errors)
         {
             _log.Warning("Input script '{0}', {1}", path, e);
