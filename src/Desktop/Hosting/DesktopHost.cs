@@ -335,7 +335,8 @@ internal sealed class DesktopHost : IDisposable
             }
         }
 
-        if (_input!.TakeScreenshotPresses() is { } presses ? presses > 0 : Pressed(KeyboardKey.F12))
+        // Real F12 presses come through the hook (one per press, repeats ignored); scripted ones through the keys.
+        if ((_input!.TakeScreenshotPresses() ?? 0) > 0 || Pressed(KeyboardKey.F12))
         {
             var file = Path.Combine(_options.DataDirectory, "screenshots", "ironvale-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
             if (ScreenCapture.Save(file, out var error))

@@ -146,6 +146,6 @@ internal sealed class RaylibInput
         }
     }
 
-    /// <summary>F12 presses since the last call when the hook keeps them, else null (raylib's key state is used).</summary>
+    /// <summary>F12 presses since the last call when the hook keeps them from raylib, else null.</summary>
     public int? TakeScreenshotPresses() => _hook?.TakeF12Presses();
 }
