@@ -4,8 +4,9 @@ using System.Text;
 namespace Ironvale.Desktop.Tests.Window;
 
 /// <summary>
-/// The built program running on an X display that the test can reach with xdotool and signals: the display in
-/// DISPLAY, or an Xvfb of its own. Output is collected; the data folder is a scratch one unless given.
+/// The built program running on an X display of its own (an Xvfb started for it, so that no other test's window
+/// takes the keyboard or is found by name), or on DISPLAY when Xvfb is missing. The test reaches it with xdotool and
+/// signals. Output is collected.
 /// </summary>
 internal sealed class LiveGame : IDisposable
 {
@@ -18,10 +19,13 @@ internal sealed class LiveGame : IDisposable
     public LiveGame(string dataFolder, params string[] args)
     {
         DataFolder = dataFolder;
-        Display = Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty;
-        if (Display.Length == 0)
+        if (Xvfb is not null)
         {
             (_xvfb, Display) = StartXvfb();
+        }
+        else
+        {
+            Display = Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty;
         }
 
         var start = new ProcessStartInfo("dotnet")
@@ -188,19 +192,37 @@ internal sealed class LiveGame : IDisposable
         }
     }
 
+    private static readonly object DisplayGate = new();
+    private static int s_nextDisplay = 140 + (Environment.ProcessId % 40 * 5);
+
     private static (Process, string) StartXvfb()
     {
-        for (var n = 140; n < 200; n++)
+        for (var tries = 0; tries < 60; tries++)
         {
+            int n;
+            lock (DisplayGate)
+            {
+                n = s_nextDisplay++;
+            }
+
             if (File.Exists($"/tmp/.X{n}-lock") || Path.Exists($"/tmp/.X11-unix/X{n}"))
             {
                 continue;
             }
 
             var xvfb = Process.Start(new ProcessStartInfo(Xvfb!, $":{n} -screen 0 1280x720x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true })!;
-            for (var i = 0; i < 50 && !Path.Exists($"/tmp/.X11-unix/X{n}"); i++)
+            xvfb.ErrorDataReceived += (_, _) => { };
+            xvfb.BeginErrorReadLine();
+            for (var i = 0; i < 50 && !xvfb.HasExited && !Path.Exists($"/tmp/.X11-unix/X{n}"); i++)
             {
                 Thread.Sleep(100);
+            }
+
+            if (xvfb.HasExited)
+            {
+                // Another server took the number first.
+                xvfb.Dispose();
+                continue;
             }
 
             return (xvfb, ":" + n);
