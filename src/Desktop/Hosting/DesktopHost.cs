@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Ironvale.Desktop.Audio;
@@ -181,12 +180,12 @@ internal sealed class DesktopHost : IDisposable
         _log.Info("Starting {0}.", bootstrap.Name);
         _game = bootstrap.Create(_world, new GameHostServices(_options, _assets, _audio, () => _quit = true, _seed, _hostActivity));
 
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
+        var start = WallClock.Now();
+        var last = 0.0;
         while (!_quit && !Raylib.WindowShouldClose())
         {
             _frame++;
-            var now = clock.Elapsed.TotalSeconds;
+            var now = WallClock.SecondsSince(start);
             var dt = _options.AfterFrames is null ? (float)Math.Clamp(now - last, 0.0, MaxFrameSeconds) : FixedFrameSeconds;
             last = now;
             RunOneFrame(dt);
@@ -196,7 +195,7 @@ internal sealed class DesktopHost : IDisposable
             }
         }
 
-        var seconds = clock.Elapsed.TotalSeconds;
+        var seconds = WallClock.SecondsSince(start);
         if (_signals?.Received is { } signal)
         {
             _log.Info("Closing on {0}.", signal);
@@ -224,9 +223,9 @@ internal sealed class DesktopHost : IDisposable
     // A plain window with one message, until it is closed, a key or button is pressed, or some seconds pass.
     private void ShowMessage(string message)
     {
-        var clock = Stopwatch.StartNew();
+        var start = WallClock.Now();
         var frames = 0;
-        while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < FolderInUseSeconds)
+        while (!Raylib.WindowShouldClose() && WallClock.SecondsSince(start) < FolderInUseSeconds)
         {
             frames++;
             if (frames > 2 && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)))
@@ -338,7 +337,7 @@ internal sealed class DesktopHost : IDisposable
         // Real F12 presses come through the hook (one per press, repeats ignored); scripted ones through the keys.
         if ((_input!.TakeScreenshotPresses() ?? 0) > 0 || Pressed(KeyboardKey.F12))
         {
-            var file = Path.Combine(_options.DataDirectory, "screenshots", "ironvale-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+            var file = Path.Combine(_options.DataDirectory, "screenshots", "ironvale-" + WallClock.LocalTime().ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
             if (ScreenCapture.Save(file, out var error))
             {
                 _log.Info("Screenshot written to '{0}'.", file);

@@ -5,7 +5,7 @@ namespace Ironvale.Framework.Tests.Setting;
 /// <summary>The real disk, counting the files opened for writing.</summary>
 internal sealed class CountingFileSystem : IStoreFileSystem
 {
-    private readonly IStoreFileSystem _disk = DiskStoreFileSystem.Instance;
+    private readonly DiskStoreFileSystem _disk = DiskStoreFileSystem.Instance;
 
     public int Writes { get; private set; }
 

@@ -10,7 +10,7 @@ public sealed class SettingsFileTests
     /// <summary>The real disk, counting the files opened for writing.</summary>
     private sealed class CountingDisk : IStoreFileSystem
     {
-        private readonly IStoreFileSystem _disk = DiskStoreFileSystem.Instance;
+        private readonly DiskStoreFileSystem _disk = DiskStoreFileSystem.Instance;
 
         public int Writes { get; private set; }
 
