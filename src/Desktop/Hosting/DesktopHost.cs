@@ -249,6 +249,11 @@ internal sealed class DesktopHost : IDisposable
             }
 
             Raylib.DrawText("Press any key to close.", 40, y + 20, 18, Color.LightGray);
+            if (_options.ScreenshotPath is { } shot && frames == _options.AfterFrames && !ScreenCapture.Save(shot, out var error))
+            {
+                _log.Error("Screenshot failed: {0}", error);
+            }
+
             Raylib.EndDrawing();
         }
     }

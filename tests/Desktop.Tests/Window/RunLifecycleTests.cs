@@ -98,10 +98,14 @@ public sealed class RunLifecycleTests
             Directory.CreateDirectory(Path.GetDirectoryName(log)!);
             File.WriteAllText(log, "the first game's log\n");
 
-            var result = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--mute", "--data-dir", folder, "--after-frames", "20");
+            var png = Path.Combine(Path.GetTempPath(), "ironvale-in-use-" + Guid.NewGuid().ToString("N") + ".png");
+            var result = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--mute", "--data-dir", folder, "--after-frames", "20", "--screenshot", png);
 
             Assert.Equal(DesktopHost.FolderInUseExitCode, result.ExitCode);
             Assert.Contains($"The data folder '{folder}' is in use by another Ironvale", result.Output, StringComparison.Ordinal);
+            var window = Window.Picture.Load(png);
+            File.Delete(png);
+            Assert.True(window.Count(30, 30, 900, 60, c => c.R > 200 && c.G > 200 && c.B > 200) > 300, "the window does not show the message");
             Assert.Equal("the first game's log\n", File.ReadAllText(log));
             Assert.False(File.Exists(Path.Combine(folder, SettingsFileName)));
         }
