@@ -17,12 +17,25 @@ internal sealed class DataFolderLock : IDisposable
     private DataFolderLock(FileStream stream) => _stream = stream;
 
     /// <summary>Takes the lock of <paramref name="folder"/>; on failure <paramref name="problem"/> says why, for the player.</summary>
-    public static DataFolderLock? TryAcquire(string folder, out string problem)
+    public static DataFolderLock? TryAcquire(string folder, out string problem) => TryAcquire(folder, out problem, out _);
+
+    /// <summary>The same; <paramref name="inUse"/> tells a folder held by another game from one that cannot be used at all.</summary>
+    public static DataFolderLock? TryAcquire(string folder, out string problem, out bool inUse)
     {
+        inUse = false;
         var path = Path.Combine(folder, FileName);
         try
         {
             Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"The data folder '{folder}' cannot be used: {ex.Message}";
+            return null;
+        }
+
+        try
+        {
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             stream.SetLength(0);
             stream.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
@@ -32,6 +45,7 @@ internal sealed class DataFolderLock : IDisposable
         }
         catch (IOException)
         {
+            inUse = true;
             problem = $"The data folder '{folder}' is in use by another Ironvale. Close that one first, or start this one with another --data-dir.";
         }
         catch (UnauthorizedAccessException ex)

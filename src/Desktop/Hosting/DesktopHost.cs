@@ -43,6 +43,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly FileLogSink? _fileLog;
     private readonly DataFolderLock? _folderLock;
     private readonly string? _folderProblem;
+    private readonly bool _folderInUse;
     private readonly World _world;
     private readonly EngineLoop _loop;
     private readonly FileAssetSource? _assets;
@@ -73,10 +74,11 @@ internal sealed class DesktopHost : IDisposable
         _options = options;
 
         // The lock comes first: a second game must not even truncate the first one's log.
-        _folderLock = DataFolderLock.TryAcquire(options.DataDirectory, out var problem);
+        _folderLock = DataFolderLock.TryAcquire(options.DataDirectory, out var problem, out var inUse);
         if (_folderLock is null)
         {
             _folderProblem = problem;
+            _folderInUse = inUse;
             _log = new EngineLog(new ConsoleLogSink());
         }
         else
@@ -131,7 +133,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The folder of the game's own content inside the assets folder.</summary>
     public const string GameFolderName = "GameMain";
 
-    /// <summary>Exit code of a run that found its data folder in use by another game.</summary>
+    /// <summary>Exit code of a run that found its data folder in use by another game (one that cannot be used at all gives 1).</summary>
     public const int FolderInUseExitCode = 3;
 
     /// <summary>Seconds the "data folder in use" message stays up unless closed sooner.</summary>
@@ -147,7 +149,7 @@ internal sealed class DesktopHost : IDisposable
                 ShowMessage(_folderProblem);
             }
 
-            return FolderInUseExitCode;
+            return _folderInUse ? FolderInUseExitCode : 1;
         }
 
         if (!OpenWindow())

@@ -73,12 +73,19 @@ public sealed class RunLifecycleTests
             using (var first = DataFolderLock.TryAcquire(folder, out _))
             {
                 Assert.NotNull(first);
-                Assert.Null(DataFolderLock.TryAcquire(folder, out var problem));
+                Assert.Null(DataFolderLock.TryAcquire(folder, out var problem, out var inUse));
                 Assert.Contains("is in use", problem, StringComparison.Ordinal);
+                Assert.True(inUse);
             }
 
             using var again = DataFolderLock.TryAcquire(folder, out _);
             Assert.NotNull(again);
+
+            // A folder that cannot exist is not "in use": it is reported as unusable.
+            var belowAFile = Path.Combine(folder, DataFolderLock.FileName, "data");
+            Assert.Null(DataFolderLock.TryAcquire(belowAFile, out var unusable, out var held));
+            Assert.False(held);
+            Assert.Contains("cannot be used", unusable, StringComparison.Ordinal);
         }
         finally
         {
