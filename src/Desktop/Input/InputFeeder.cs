@@ -48,12 +48,15 @@ internal sealed class InputFeeder
             }
         }
 
-        foreach (var b in _map.Buttons)
+        if (state.TappedKeys.Count > 0)
         {
-            if (!_held.Contains(b.Name) && !_wasHeld.Contains(b.Name) && b.Keys.Any(state.TappedKeys.Contains))
+            foreach (var b in _map.Buttons)
             {
-                registry.Press(b.Name);
-                registry.Release(b.Name);
+                if (!_held.Contains(b.Name) && !_wasHeld.Contains(b.Name) && b.Keys.Any(state.TappedKeys.Contains))
+                {
+                    registry.Press(b.Name);
+                    registry.Release(b.Name);
+                }
             }
         }
 

@@ -13,6 +13,8 @@ namespace Ironvale.Desktop.Input;
 /// </summary>
 internal sealed class RaylibInput
 {
+    private static readonly MouseButton[] MouseButtons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+
     private readonly KeyboardKey[] _keys;
     private readonly HashSet<KeyboardKey> _keySet;
     private readonly GamepadButton[] _pad;
@@ -75,7 +77,7 @@ internal sealed class RaylibInput
         }
         else
         {
-            foreach (var b in new[] { MouseButton.Left, MouseButton.Right, MouseButton.Middle })
+            foreach (var b in MouseButtons)
             {
                 if (Raylib.IsMouseButtonPressed(b))
                 {
