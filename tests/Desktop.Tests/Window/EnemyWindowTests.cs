@@ -4,8 +4,10 @@ namespace Ironvale.Desktop.Tests.Window;
 
 /// <summary>
 /// The enemies in the real renderer, in a window of this process: the showcase stages each fight in the game scene
-/// and freezes its moment, and the host writes that frame ("screenshots/enemies-*.png" in the test output).
+/// and freezes its moment, and the host writes that frame ("screenshots/enemies-*.png" in the test output). The game
+/// registry is static, so these run alone.
 /// </summary>
+[Collection(Hosting.SharedGameDefinition.Name)]
 public sealed class EnemyWindowTests
 {
     private readonly ITestOutputHelper _output;
