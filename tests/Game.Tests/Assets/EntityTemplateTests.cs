@@ -151,7 +151,7 @@ public sealed class EntityTemplateTests : IDisposable
         Assert.All(skill3, p => Assert.True(!p.PlayOnAwake && p.IsFinished, p.GameObject.Path));
     }
 
-    [Theory(DisplayName = "A ground enemy has a solid capsule, a dynamic upright body, and its animated model directly below that body")]
+    [Theory(DisplayName = "A ground enemy has a solid capsule, a dynamic upright body, an agent of the capsule's width, a minimap icon, and its animated model directly below that body")]
     [InlineData("Monster1")]
     [InlineData("Monster2")]
     [InlineData("Monster3")]
@@ -173,6 +173,10 @@ public sealed class EntityTemplateTests : IDisposable
         var animator = root.GetComponentInChildren<Animator>();
         Assert.NotNull(animator);
         Assert.Same(root.Transform, animator.Transform.Parent);
+        var agent = root.GetComponent<NavAgent>();
+        Assert.NotNull(agent);
+        Assert.Equal(root.GetComponent<CapsuleCollider>()!.Radius, agent.Radius, 3);
+        Assert.NotNull(root.Transform.Find("MonsterMap"));
     }
 
     [Theory(DisplayName = "Weapon points are WeaponPoint components facing along the shooter's facing, so bullets fly where it looks; the others carry none")]
