@@ -22,6 +22,31 @@ public sealed class Level9010Tests
     private static string[] Problems(Arena arena) =>
         arena.Game.Problems().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.Contains("can not replace any sound", StringComparison.Ordinal)).ToArray();
 
+    // The smallest gap between two ground enemies, as a share of the sum of their agents' radii (1 is touching).
+    private static float ClosestPair(List<MonsterBase> enemies)
+    {
+        var closest = float.MaxValue;
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            for (var j = i + 1; j < enemies.Count; j++)
+            {
+                var a = enemies[i];
+                var b = enemies[j];
+                if (a.Agent is not { Enabled: true } || b.Agent is not { Enabled: true })
+                {
+                    continue;
+                }
+
+                var pa = a.CachedTransform.Position;
+                var pb = b.CachedTransform.Position;
+                var d = new Vector2(pa.X - pb.X, pa.Z - pb.Z).Length();
+                closest = MathF.Min(closest, d / (a.Agent.Radius + b.Agent.Radius));
+            }
+        }
+
+        return closest;
+    }
+
     private static Vector3 P(float x, float z, float y = 0f) => Arena.Center + new Vector3(x, y, z);
 
     internal static List<MonsterBase> ShowRoster(Arena arena)
@@ -70,6 +95,15 @@ public sealed class Level9010Tests
         GameEntry.Event.Subscribe(GameOverEventArgs.EventId, (_, _) => gameOver++);
         var enemies = ShowRoster(arena);
 
+        // Closing in, the crowd keeps its bodies apart rather than piling onto one point.
+        var closest = float.MaxValue;
+        for (var i = 0; i < 150 && gameOver == 0; i++)
+        {
+            arena.Game.RunFrames(1);
+            closest = MathF.Min(closest, ClosestPair(enemies));
+        }
+
+        Assert.True(closest > 0.9f, $"two enemies came within {closest:0.00} of each other's bodies");
         Assert.True(arena.Game.RunUntil(() => gameOver > 0, 120), $"the hero still has {player.PlayerData!.HP} HP");
         arena.Game.RunFrames(2);
 
