@@ -28,11 +28,11 @@ internal static class EnemyWaveBench
         var alone = Measure(withWave: false);
         var wave = Measure(withWave: true);
         Console.WriteLine(
-            "game: survival wave of {0} enemies chasing the hero round a block: {1,7:F3} ms/frame (worst {2:F3} ms, {3} of {4} frames over 2 ms), {5,8:F1} B/frame, {6} chasing at the end | hero alone: {7,7:F3} ms/frame, {8,8:F1} B/frame | ratio {9:F2}",
-            wave.Enemies, wave.Ms, wave.Worst, wave.Over, Frames, wave.Bytes, wave.Chasing, alone.Ms, alone.Bytes, wave.Ms / alone.Ms);
+            "game: survival wave of {0} enemies chasing the hero round a block: {1,7:F3} ms/frame (worst {2:F3} ms, {3} of {4} frames over 2 ms), {5,8:F1} B/frame, {6} gen-0 collections, {7} chasing at the end | hero alone: {8,7:F3} ms/frame, {9,8:F1} B/frame | ratio {10:F2}",
+            wave.Enemies, wave.Ms, wave.Worst, wave.Over, Frames, wave.Bytes, wave.Collections, wave.Chasing, alone.Ms, alone.Bytes, wave.Ms / alone.Ms);
     }
 
-    private static (double Ms, double Worst, int Over, double Bytes, int Enemies, int Chasing) Measure(bool withWave)
+    private static (double Ms, double Worst, int Over, double Bytes, int Collections, int Enemies, int Chasing) Measure(bool withWave)
     {
         var data = Path.Combine(Path.GetTempPath(), "ironvale-bench", Guid.NewGuid().ToString("N"));
         var world = new World(7, new EngineLog(new MemoryLogSink()));
@@ -114,6 +114,7 @@ internal static class EnemyWaveBench
         var over = 0;
         var watch = new Stopwatch();
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var collections = GC.CollectionCount(0);
         var total = Stopwatch.StartNew();
         for (var i = 0; i < Frames; i++)
         {
@@ -129,6 +130,7 @@ internal static class EnemyWaveBench
 
         total.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        collections = GC.CollectionCount(0) - collections;
         var chasing = enemies.Count(e => e.Available && e.IsInBattleState);
         app.Dispose();
         try
@@ -139,7 +141,7 @@ internal static class EnemyWaveBench
         {
         }
 
-        return (total.Elapsed.TotalMilliseconds / Frames, worst, over, (double)bytes / Frames, enemies.Count, chasing);
+        return (total.Elapsed.TotalMilliseconds / Frames, worst, over, (double)bytes / Frames, collections, enemies.Count, chasing);
     }
 
     // The wave of Level 9010 on the streets round the first corner of the hero's loop.
