@@ -131,7 +131,7 @@ internal static class EnemyWaveBench
         total.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         collections = GC.CollectionCount(0) - collections;
-        var chasing = enemies.Count(e => e.Available && e.IsInBattleState);
+        var chasing = enemies.Count(e => e.Available && e.InBattle);
         app.Dispose();
         try
         {

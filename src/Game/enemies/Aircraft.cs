@@ -38,7 +38,7 @@ public class Aircraft : MonsterBase, ITriggerReceiver
     public override bool IsFlicker => true;
 
     /// <summary>Where the enemy is flying to now.</summary>
-    public Vector3 NextPos => nextPos;
+    public Vector3 TargetPoint => nextPos;
 
     /// <inheritdoc />
     protected override void OnShow(object? userData)

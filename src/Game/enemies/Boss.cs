@@ -34,7 +34,7 @@ public class Boss : MonsterBase
     public bool IsSkilled => _isSkilled;
 
     /// <summary>True once the approach tooltip and the drop happened in this life.</summary>
-    public bool IsTooltiped => isTooltiped;
+    public bool IsTooltipShown => isTooltiped;
 
     /// <inheritdoc />
     protected override void OnShow(object? userData)

@@ -18,7 +18,7 @@ public class Bullet : EffectEntityLogic, ITriggerReceiver
     public float speed = 100f;
 
     /// <summary>The record of the current flight.</summary>
-    public BulletData? BulletData => bulletData;
+    public BulletData? Record => bulletData;
 
     /// <inheritdoc />
     protected override void OnShow(object? userData)

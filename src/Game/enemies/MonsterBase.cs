@@ -53,12 +53,12 @@ public abstract class MonsterBase : TargetableObject
 
     protected AbsMonsterData? _monsterData;
     protected Vector3 originPos;
-    protected Transform? playerTransform;
+    private Transform? playerTransform;
     protected bool isInBattleState;
     protected NavAgent? nma;
     protected Rigidbody? _rigidbody;
     protected CapsuleCollider? capsule;
-    protected Player? playerEntity;
+    private Player? playerEntity;
     protected Animator? animator;
     protected float timer;
     protected float attackCd;
@@ -92,16 +92,16 @@ public abstract class MonsterBase : TargetableObject
     public float AttackCooldown => attackCd;
 
     /// <summary>True while the player is within ViewableRange.</summary>
-    public bool IsInBattleState => isInBattleState;
+    public bool InBattle => isInBattleState;
 
     /// <summary>The patrol centre and return point.</summary>
-    public Vector3 OriginPos => originPos;
+    public Vector3 SpawnPosition => originPos;
 
     /// <summary>The ground enemy's agent, or null for a flying one.</summary>
     public NavAgent? Agent => nma;
 
     /// <summary>The model's animator.</summary>
-    public Animator? Animator => animator;
+    public Animator? ModelAnimator => animator;
 
     /// <summary>The body.</summary>
     public Rigidbody? Body => _rigidbody;
@@ -112,6 +112,9 @@ public abstract class MonsterBase : TargetableObject
         get => _monsterData;
         set => _monsterData = value;
     }
+
+    /// <summary>The player's logic, found together with <see cref="PlayerTransform"/>.</summary>
+    protected Player? PlayerEntity => PlayerTransform is null ? null : playerEntity;
 
     /// <summary>The player's root, looked up by "PlayerId" until it is found.</summary>
     public Transform? PlayerTransform

@@ -11,7 +11,7 @@ namespace Ironvale;
 /// </summary>
 public class Player : TargetableObject
 {
-    protected PlayerData? playerData;
+    private PlayerData? playerData;
     protected StagePropertyType stagePropertyType = StagePropertyType.None;
 
     private EventHandler<GameEventArgs>? _onGameOver;

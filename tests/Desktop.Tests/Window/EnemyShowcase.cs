@@ -213,7 +213,7 @@ internal sealed class ShowcaseDirector : Component
                 _look = hero + new Vector3(0f, 0f, 5f);
                 if (t > 6.5)
                 {
-                    Freeze($"{_enemies.Count(e => e.IsInBattleState)} of {_enemies.Count} chasing");
+                    Freeze($"{_enemies.Count(e => e.InBattle)} of {_enemies.Count} chasing");
                 }
 
                 break;
@@ -236,7 +236,7 @@ internal sealed class ShowcaseDirector : Component
                 _camera = hero + new Vector3(-7f, 3f, 2f);
                 _look = hero + new Vector3(0f, 1.5f, 2.5f);
                 var victim = _enemies[0];
-                if (t > 3.6 && victim.Agent is { Enabled: true } && !Frozen && victim.Animator!.GetCurrentStateInfo(1).IsName("Empty") && Note.Length == 0)
+                if (t > 3.6 && victim.Agent is { Enabled: true } && !Frozen && victim.ModelAnimator!.GetCurrentStateInfo(1).IsName("Empty") && Note.Length == 0)
                 {
                     victim.CachedTransform.LookAt(new Vector3(hero.X, victim.CachedTransform.Position.Y, hero.Z));
                     victim.ApplyDamage(_player, 1, DamageForceType.HitTheFly, 2.2f);

@@ -45,7 +45,7 @@ public sealed class BossTests
         Assert.True(boss.IsSkilled);
         Assert.Equal(1, Shown("BossSkill"));
         Assert.Contains(Boss.SkillTooltip.Replace("{0}", row.Description, StringComparison.Ordinal), arena.Stage.Tooltips);
-        Assert.True(arena.Game.RunUntil(() => boss.Animator!.GetCurrentStateInfo(1).IsName("Skill1") || boss.Animator.GetNextStateInfo(1).IsName("Skill1"), 0.5));
+        Assert.True(arena.Game.RunUntil(() => boss.ModelAnimator!.GetCurrentStateInfo(1).IsName("Skill1") || boss.ModelAnimator.GetNextStateInfo(1).IsName("Skill1"), 0.5));
         if (field == "MoveSpeed")
         {
             Assert.Equal(132f * 0.07f, boss.Agent!.Speed, 3);
@@ -90,7 +90,7 @@ public sealed class BossTests
 
         runner.OnSkill();
         Assert.Equal(speed / 9f * 2.2f, runner.BossData.MoveSpeed, 3);
-        Assert.Equal(speed / 9f * 2.2f / 50f, runner.Animator!.Speed, 3);
+        Assert.Equal(speed / 9f * 2.2f / 50f, runner.ModelAnimator!.Speed, 3);
     }
 
     [Fact(DisplayName = "The approach tooltip and the drop happen once, on the first frame the player is within 10 units, even when it leaves and comes back")]
@@ -102,12 +102,12 @@ public sealed class BossTests
         arena.Game.RunFrames(2);
         var boss = arena.ShowBoss(P(0f, 0f), 10007, d => d.IsNeedTooltip = true);
         arena.Game.RunFor(0.5);
-        Assert.False(boss.IsTooltiped);
+        Assert.False(boss.IsTooltipShown);
         Assert.Equal(0, Shown("StageProperty"));
 
         player.CachedTransform.Position = boss.CachedTransform.Position + new Vector3(0f, 1.08f, 9.5f);
         arena.Game.RunFrames(2);
-        Assert.True(boss.IsTooltiped);
+        Assert.True(boss.IsTooltipShown);
         arena.Game.RunFrames(2);
         Assert.Equal(1, Shown("StageProperty"));
         Assert.Equal(1, arena.Stage.Tooltips.Count(t => t == boss.BossData!.Tooltip));
@@ -129,7 +129,7 @@ public sealed class BossTests
         var boss = arena.ShowBoss(P(0f, 0f), 10007, d => d.IsNeedTooltip = false);
         arena.Game.RunFor(1);
 
-        Assert.False(boss.IsTooltiped);
+        Assert.False(boss.IsTooltipShown);
         Assert.Equal(0, Shown("StageProperty"));
     }
 

@@ -34,20 +34,20 @@ public sealed class FlyingAndProjectileTests
         var aircraft = ShowAircraft(arena, P(0f, -20f, 50f));
         Assert.Equal(Constant.Tag.SkyMonster, aircraft.GameObject.Tag);
         arena.Game.RunFrames(2);
-        Assert.False(aircraft.IsInBattleState);
+        Assert.False(aircraft.InBattle);
 
         player.CachedTransform.Position = P(0f, 0f, heroHeight);
         arena.Game.RunFrames(1);
 
-        Assert.Equal(engaged, aircraft.IsInBattleState);
+        Assert.Equal(engaged, aircraft.InBattle);
         if (engaged)
         {
-            Assert.Equal(aimHeight, aircraft.NextPos.Y, 3);
-            Assert.Equal(player.CachedTransform.Position.X, aircraft.NextPos.X, 3);
+            Assert.Equal(aimHeight, aircraft.TargetPoint.Y, 3);
+            Assert.Equal(player.CachedTransform.Position.X, aircraft.TargetPoint.X, 3);
         }
         else
         {
-            Assert.InRange(aircraft.NextPos.Y, 40f, 60f);
+            Assert.InRange(aircraft.TargetPoint.Y, 40f, 60f);
         }
     }
 
@@ -78,8 +78,8 @@ public sealed class FlyingAndProjectileTests
 
         player.CachedTransform.Position = P(0f, 0f, PlayerPivot);
         arena.Game.RunFrames(1);
-        Assert.False(aircraft.IsInBattleState);
-        Assert.Equal(aircraft.OriginPos.Z, aircraft.NextPos.Z, 3);
+        Assert.False(aircraft.InBattle);
+        Assert.Equal(aircraft.SpawnPosition.Z, aircraft.TargetPoint.Z, 3);
     }
 
     [Fact(DisplayName = "Ramming costs the flying enemy 500 and the hero 30 hit points, once per showing")]
@@ -196,7 +196,7 @@ public sealed class FlyingAndProjectileTests
         arena.Game.RunFrames(2);
         var sparks = GameEntry.Entity.GetEntityGroup("HitEffect")!.EntityCount;
         Assert.False(GameEntry.Entity.HasEntity(data.Id));
-        Assert.False(bullet.Available && bullet.BulletData is not null);
+        Assert.False(bullet.Available && bullet.Record is not null);
         switch (target)
         {
             case Target.Hero:

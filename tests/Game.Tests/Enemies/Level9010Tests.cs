@@ -129,7 +129,7 @@ public sealed class Level9010Tests
         {
             player.CachedTransform.Position += new Vector3(0f, 0f, 10f * TestGame.FrameTime);
             arena.Game.RunFrames(1);
-            foreach (var e in enemies.Where(e => e.IsInBattleState))
+            foreach (var e in enemies.Where(e => e.InBattle))
             {
                 chased.Add(e);
             }
@@ -137,12 +137,12 @@ public sealed class Level9010Tests
 
         arena.Game.RunFor(1);
         Assert.All(enemies, e => Assert.True(chased.Contains(e), $"{e.MonsterData!.Name} never chased"));
-        Assert.All(enemies, e => Assert.False(e.IsInBattleState, $"{e.MonsterData!.Name} still chases"));
+        Assert.All(enemies, e => Assert.False(e.InBattle, $"{e.MonsterData!.Name} still chases"));
 
         arena.Game.RunFor(15);
         Assert.All(enemies, e =>
         {
-            var home = Vector3.Distance(e.CachedTransform.Position, e.OriginPos);
+            var home = Vector3.Distance(e.CachedTransform.Position, e.SpawnPosition);
             Assert.True(home <= e.MonsterData!.ActiveRange + 2f, $"{e.MonsterData.Name} is {home:0.0} from home");
         });
         Assert.Empty(Problems(arena));

@@ -15,7 +15,7 @@ public sealed class MonsterAiTests
 
     private static Vector3 Hero(float x, float z) => P(x, z, PlayerPivot);
 
-    private static float MoveSpeed(MonsterBase m) => m.Animator!.GetFloat("MoveSpeed");
+    private static float MoveSpeed(MonsterBase m) => m.ModelAnimator!.GetFloat("MoveSpeed");
 
     private static bool InState(Animator animator, string state) =>
         animator.GetCurrentStateInfo(1).IsName(state) || (animator.IsInTransition(1) && animator.GetNextStateInfo(1).IsName(state));
@@ -49,7 +49,7 @@ public sealed class MonsterAiTests
         var monster = arena.ShowMonster(P(0f, -1f));
         var player = arena.ShowPlayer(Hero(0f, 5f));
         arena.Game.RunFrames(1);
-        Assert.True(monster.IsInBattleState);
+        Assert.True(monster.InBattle);
 
         player.CachedTransform.Position = Hero(0f, 1f);
         var attackDistance = monster.MonsterData!.AttackDistance;
@@ -65,7 +65,7 @@ public sealed class MonsterAiTests
                 Assert.True(monster.Agent!.RemainingDistance >= attackDistance, $"path {monster.Agent.RemainingDistance}");
             }
 
-            Assert.False(InState(monster.Animator!, "Attack1"), $"struck through the wall at frame {i}");
+            Assert.False(InState(monster.ModelAnimator!, "Attack1"), $"struck through the wall at frame {i}");
         }
 
         Assert.True(closeFrames > 0, "the hero was never within AttackDistance in a straight line");
@@ -93,7 +93,7 @@ public sealed class MonsterAiTests
 
         Assert.InRange(standing * Dt, recordCd, recordCd + (1.5f * Dt));
         Assert.InRange(monster.AttackTimer, 0f, Dt * 1.01f);
-        Assert.True(arena.Game.RunUntil(() => InState(monster.Animator!, "Attack1"), 0.3), "no Attack1 after the cycle");
+        Assert.True(arena.Game.RunUntil(() => InState(monster.ModelAnimator!, "Attack1"), 0.3), "no Attack1 after the cycle");
 
         var draws = new List<float>();
         var gaps = new List<int>();
@@ -159,19 +159,19 @@ public sealed class MonsterAiTests
         using var arena = new Arena();
         var player = arena.ShowPlayer(Hero(0f, 8f));
         var monster = arena.ShowMonster(P(0f, 0f));
-        Assert.True(arena.Game.RunUntil(() => InState(monster.Animator!, "Attack1"), 8), "the monster never struck");
+        Assert.True(arena.Game.RunUntil(() => InState(monster.ModelAnimator!, "Attack1"), 8), "the monster never struck");
         Assert.Equal(0f, MoveSpeed(monster));
-        Assert.True(FlatDistance(monster.CachedTransform.Position, monster.OriginPos) > 4f);
+        Assert.True(FlatDistance(monster.CachedTransform.Position, monster.SpawnPosition) > 4f);
 
         player.CachedTransform.Position = monster.CachedTransform.Position + new Vector3(0f, PlayerPivot, monster.MonsterData!.ViewableRange + 0.5f);
         arena.Game.RunFrames(1);
 
-        Assert.False(monster.IsInBattleState);
-        Assert.True(FlatDistance(monster.Agent!.Destination, monster.OriginPos) < 0.3f, $"heading for {monster.Agent.Destination}");
+        Assert.False(monster.InBattle);
+        Assert.True(FlatDistance(monster.Agent!.Destination, monster.SpawnPosition) < 0.3f, $"heading for {monster.Agent.Destination}");
         Assert.Equal(0f, MoveSpeed(monster));
         arena.Game.RunFrames(1);
         Assert.Equal(1f, MoveSpeed(monster));
-        Assert.True(arena.Game.RunUntil(() => FlatDistance(monster.CachedTransform.Position, monster.OriginPos) < 1.5f, 5), "it never got home");
+        Assert.True(arena.Game.RunUntil(() => FlatDistance(monster.CachedTransform.Position, monster.SpawnPosition) < 1.5f, 5), "it never got home");
     }
 
     [Fact(DisplayName = "A Back hit during a knock-down launches the monster again; it lands, gets up and walks again")]
@@ -187,7 +187,7 @@ public sealed class MonsterAiTests
         Assert.True(arena.Game.RunUntil(() =>
         {
             peak = MathF.Max(peak, monster.CachedTransform.Position.Y);
-            return InState(monster.Animator!, "KnockDown_Down");
+            return InState(monster.ModelAnimator!, "KnockDown_Down");
         }, 3), "the monster never started to fall");
         Assert.True(peak > 1f, $"it only rose to {peak}");
         var falling = monster.CachedTransform.Position.Y;
@@ -195,10 +195,10 @@ public sealed class MonsterAiTests
         monster.ApplyDamage(null, 1, DamageForceType.Back, 3f);
         arena.Game.RunFrames(2);
         Assert.True(monster.Body!.Velocity.Y > 0f, "the second blow did not launch it again");
-        Assert.True(InState(monster.Animator!, "KnockDown_Up"));
+        Assert.True(InState(monster.ModelAnimator!, "KnockDown_Up"));
         Assert.True(arena.Game.RunUntil(() => monster.CachedTransform.Position.Y > falling + 0.3f, 1));
 
-        Assert.True(arena.Game.RunUntil(() => InState(monster.Animator!, "StandUp"), 6), "it never got up");
+        Assert.True(arena.Game.RunUntil(() => InState(monster.ModelAnimator!, "StandUp"), 6), "it never got up");
         Assert.False(monster.Agent.Enabled);
         Assert.True(arena.Game.RunUntil(() => monster.Agent.Enabled, 1));
         Assert.InRange(monster.CachedTransform.Position.Y, -0.05f, 0.1f);
@@ -217,11 +217,11 @@ public sealed class MonsterAiTests
         monster.ApplyDamage(null, 9999, DamageForceType.None, 0f);
         Assert.True(monster.IsDead);
 
-        Assert.True(arena.Game.RunUntil(() => monster.Animator!.GetCurrentStateInfo(1).IsName("KnockDown_End_Die"), 4), monster.Animator!.GetCurrentStateInfo(1).Name);
+        Assert.True(arena.Game.RunUntil(() => monster.ModelAnimator!.GetCurrentStateInfo(1).IsName("KnockDown_End_Die"), 4), monster.ModelAnimator!.GetCurrentStateInfo(1).Name);
         Assert.False(monster.Agent!.Enabled);
         Assert.InRange(monster.CachedTransform.Position.Y, -0.05f, 0.1f);
         arena.Game.RunFor(1.5);
-        Assert.Equal("KnockDown_End_Die", monster.Animator.GetCurrentStateInfo(1).Name);
+        Assert.Equal("KnockDown_End_Die", monster.ModelAnimator.GetCurrentStateInfo(1).Name);
         Assert.False(monster.Agent.Enabled);
         Assert.True(arena.Game.RunUntil(() => !GameEntry.Entity.HasEntity(monster.Id), 6));
         arena.Game.RunFrames(1);
@@ -238,7 +238,7 @@ public sealed class MonsterAiTests
         monster.ApplyDamage(null, 9999, DamageForceType.None, 0f);
         arena.Game.RunFor(0.5);
 
-        Assert.True(InState(monster.Animator!, "Die"));
+        Assert.True(InState(monster.ModelAnimator!, "Die"));
         Assert.False(monster.Agent!.Enabled);
     }
 
