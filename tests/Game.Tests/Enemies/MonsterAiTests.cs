@@ -153,6 +153,34 @@ public sealed class MonsterAiTests
         Assert.InRange(standing * Dt, recordCd - kept - Dt, recordCd - kept + (1.5f * Dt));
     }
 
+    [Fact(DisplayName = "A gunner in range stands, fires from its rifle's weapon point on its attack clip, and its bullets hurt the hero")]
+    public void GunnerShootsTheHero()
+    {
+        using var arena = new Arena();
+        var player = arena.ShowPlayer(Hero(0f, 8f));
+        var gunner = arena.ShowMonster(P(0f, 0f), 10003);
+        var shots = new HashSet<int>();
+        var hp = player.PlayerData!.HP;
+
+        for (var i = 0; i < 400 && player.PlayerData.HP == hp; i++)
+        {
+            arena.Game.RunFrames(1);
+            foreach (var e in GameEntry.Entity.GetEntityGroup("Bullet")!.GetAllEntities())
+            {
+                if (shots.Add(e.Id))
+                {
+                    var bullet = (Bullet)e.Logic!;
+                    Assert.Same(gunner, bullet.Record!.Monster);
+                    Assert.Equal(CampType.Enemy, bullet.Record.Camp);
+                }
+            }
+        }
+
+        Assert.NotEmpty(shots);
+        Assert.Equal(0f, MoveSpeed(gunner));
+        Assert.Equal(hp - ((gunner.MonsterData!.AttackPower - player.PlayerData.Defense) / 2), player.PlayerData.HP);
+    }
+
     [Fact(DisplayName = "On the frame the hero leaves ViewableRange the monster turns back to its spawn point, even mid-strike; MoveSpeed becomes 1 on the next")]
     public void TurnsBackOnTheFrame()
     {
