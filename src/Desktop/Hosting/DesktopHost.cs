@@ -76,7 +76,7 @@ internal sealed class DesktopHost : IDisposable
         _feeder = new InputFeeder(_map);
         _log.Info("Ironvale {0} starting (seed {1}, data folder '{2}').", DesktopVersion.Text, seed, options.DataDirectory);
 
-        var root = options.AssetsDirectory ?? FileAssetSource.FindDefaultRoot();
+        var root = options.AssetsDirectory ?? AssetUtility.FindAssetsFolder();
         if (root is not null && Directory.Exists(root))
         {
             _assets = new FileAssetSource(root);
@@ -106,7 +106,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _textures = new TextureCache(_assets, _log);
-        _fonts = new UiFonts(_assets?.ResolveFilePath("GameMain/Fonts/NotoSansSC-Regular.otf"), _log);
+        _fonts = new UiFonts(_assets?.ResolveFilePath(AssetUtility.GetFontAsset("NotoSansSC-Regular")), _log);
         _renderer = new FrameRenderer(_textures, _fonts);
         if (!_renderer.ShaderReady)
         {
@@ -142,12 +142,9 @@ internal sealed class DesktopHost : IDisposable
         return 0;
     }
 
-    /// <summary>Settings key (bool): the player's choice to pause while the window is in the background.</summary>
-    public const string PauseOnFocusLossSetting = "Setting.PauseOnFocusLoss";
-
     // The command-line switch gives the default; a stored choice of the player wins.
     private bool PauseOnFocusLoss() =>
-        FrameworkRegistry.For(_world).Get<SettingComponent>()?.GetBool(PauseOnFocusLossSetting, _options.PauseOnFocusLoss) ?? _options.PauseOnFocusLoss;
+        FrameworkRegistry.For(_world).Get<SettingComponent>()?.GetBool(Constant.DesktopSetting.PauseOnFocusLoss, _options.PauseOnFocusLoss) ?? _options.PauseOnFocusLoss;
 
     private void RunOneFrame(float dt)
     {

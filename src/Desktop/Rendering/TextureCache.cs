@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Ironvale.Desktop.Rendering;
 
 /// <summary>
-/// Loads PNG textures by asset name once. A name is tried as an asset path, then as a file under
-/// GameMain/Textures/ and GameMain/Sprites/ (".png" added when it has no extension). Names that find no file are
+/// Loads PNG textures by asset name once. A name is tried as an asset path, then as a file of the game's textures
+/// or sprites folder (".png" added when it has no extension). Names that find no file are
 /// remembered as missing, logged once, and drawn without a texture.
 /// </summary>
 internal sealed class TextureCache : IDisposable
@@ -65,7 +65,8 @@ internal sealed class TextureCache : IDisposable
         }
 
         var withExtension = Path.HasExtension(name) ? name : name + ".png";
-        foreach (var candidate in new[] { name, withExtension, $"GameMain/{folder}/{withExtension}" })
+        var inFolder = folder == "Sprites" ? AssetUtility.GetSpriteAsset(withExtension) : AssetUtility.GetTextureAsset(withExtension);
+        foreach (var candidate in new[] { name, withExtension, inFolder })
         {
             var path = _assets.ResolveFilePath(candidate);
             if (path is not null && File.Exists(path))

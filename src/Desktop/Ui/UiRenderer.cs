@@ -11,7 +11,7 @@ namespace Ironvale.Desktop.Ui;
 /// <summary>
 /// Draws the canvases of a world from the engine's draw list, bottom first: images (sprite, or a rounded rectangle
 /// of their colour; linear and radial fills), texts in the shipped font with wrapping and alignment. Colours already
-/// carry control tints and canvas-group alpha. Sprites are PNGs under GameMain/Sprites, or named render textures
+/// carry control tints and canvas-group alpha. Sprites are PNGs of the game's sprites folder, or named render textures
 /// (the minimap).
 /// </summary>
 internal sealed class UiRenderer
