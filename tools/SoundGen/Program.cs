@@ -8,7 +8,7 @@ using System.Globalization;
 ///   Sound rows   -> assets/GameMain/Sounds/{AssetName}.wav and .mp3
 ///   UISound rows -> assets/GameMain/UI/UISounds/{AssetName}.wav
 ///   Music rows   -> assets/GameMain/Music/{AssetName}.mp3
-/// Usage: dotnet run --project tools/SoundGen -- [repo root]   (mp3 encoding needs `lame` on PATH).
+/// Usage: dotnet run --project tools/SoundGen -- [repo root] [--out DIR]   (mp3 encoding needs `lame` on PATH).
 /// </summary>
 internal static class Program
 {
@@ -20,7 +20,21 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        var root = Path.GetFullPath(args.Length > 0 ? args[0] : Directory.GetCurrentDirectory());
+        string? outDir = null;
+        var positional = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--out" && i + 1 < args.Length)
+            {
+                outDir = args[++i];
+            }
+            else
+            {
+                positional.Add(args[i]);
+            }
+        }
+
+        var root = Path.GetFullPath(positional.Count > 0 ? positional[0] : Directory.GetCurrentDirectory());
         var gameMain = Path.Combine(root, "assets", "GameMain");
         var tables = Path.Combine(gameMain, "DataTables");
         if (!Directory.Exists(tables))
@@ -47,9 +61,11 @@ internal static class Program
             return 1;
         }
 
-        var soundDir = Directory.CreateDirectory(Path.Combine(gameMain, "Sounds")).FullName;
-        var uiDir = Directory.CreateDirectory(Path.Combine(gameMain, "UI", "UISounds")).FullName;
-        var musicDir = Directory.CreateDirectory(Path.Combine(gameMain, "Music")).FullName;
+        // --out writes the files there, at the paths they have under assets/GameMain (to compare them with the committed ones).
+        var target = outDir is null ? gameMain : Path.GetFullPath(outDir);
+        var soundDir = Directory.CreateDirectory(Path.Combine(target, "Sounds")).FullName;
+        var uiDir = Directory.CreateDirectory(Path.Combine(target, "UI", "UISounds")).FullName;
+        var musicDir = Directory.CreateDirectory(Path.Combine(target, "Music")).FullName;
         long total = 0;
 
         foreach (var name in sounds)

@@ -2,13 +2,27 @@ namespace Ironvale.Tools.SpriteGen;
 
 /// <summary>
 /// Draws every sprite the menu forms name into assets/GameMain/Sprites/{name}.png.
-/// Usage: dotnet run --project tools/SpriteGen -- [repo root]
+/// Usage: dotnet run --project tools/SpriteGen -- [repo root] [--out DIR]
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        var root = Path.GetFullPath(args.Length > 0 ? args[0] : Directory.GetCurrentDirectory());
+        string? outDir = null;
+        var positional = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--out" && i + 1 < args.Length)
+            {
+                outDir = args[++i];
+            }
+            else
+            {
+                positional.Add(args[i]);
+            }
+        }
+
+        var root = Path.GetFullPath(positional.Count > 0 ? positional[0] : Directory.GetCurrentDirectory());
         var gameMain = Path.Combine(root, "assets", "GameMain");
         if (!Directory.Exists(gameMain))
         {
@@ -16,7 +30,9 @@ internal static class Program
             return 1;
         }
 
-        var dir = Directory.CreateDirectory(Path.Combine(gameMain, "Sprites")).FullName;
+        // --out writes the files there, at the paths they have under assets/GameMain (to compare them with the committed ones).
+        var target = outDir is null ? gameMain : Path.GetFullPath(outDir);
+        var dir = Directory.CreateDirectory(Path.Combine(target, "Sprites")).FullName;
         foreach (var (name, recipe) in Icons.Recipes)
         {
             var canvas = recipe();
