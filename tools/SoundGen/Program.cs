@@ -20,22 +20,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        string? outDir = null;
-        var positional = new List<string>();
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--out" && i + 1 < args.Length)
-            {
-                outDir = args[++i];
-            }
-            else
-            {
-                positional.Add(args[i]);
-            }
-        }
-
-        var root = Path.GetFullPath(positional.Count > 0 ? positional[0] : Directory.GetCurrentDirectory());
-        var gameMain = Path.Combine(root, "assets", "GameMain");
+        var (root, gameMain, target) = GeneratorArgs.Parse(args);
         var tables = Path.Combine(gameMain, "DataTables");
         if (!Directory.Exists(tables))
         {
@@ -61,8 +46,6 @@ internal static class Program
             return 1;
         }
 
-        // --out writes the files there, at the paths they have under assets/GameMain (to compare them with the committed ones).
-        var target = outDir is null ? gameMain : Path.GetFullPath(outDir);
         var soundDir = Directory.CreateDirectory(Path.Combine(target, "Sounds")).FullName;
         var uiDir = Directory.CreateDirectory(Path.Combine(target, "UI", "UISounds")).FullName;
         var musicDir = Directory.CreateDirectory(Path.Combine(target, "Music")).FullName;

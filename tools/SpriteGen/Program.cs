@@ -8,30 +8,13 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        string? outDir = null;
-        var positional = new List<string>();
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--out" && i + 1 < args.Length)
-            {
-                outDir = args[++i];
-            }
-            else
-            {
-                positional.Add(args[i]);
-            }
-        }
-
-        var root = Path.GetFullPath(positional.Count > 0 ? positional[0] : Directory.GetCurrentDirectory());
-        var gameMain = Path.Combine(root, "assets", "GameMain");
+        var (root, gameMain, target) = GeneratorArgs.Parse(args);
         if (!Directory.Exists(gameMain))
         {
             Console.Error.WriteLine($"No assets at '{gameMain}'. Pass the repository root as the first argument.");
             return 1;
         }
 
-        // --out writes the files there, at the paths they have under assets/GameMain (to compare them with the committed ones).
-        var target = outDir is null ? gameMain : Path.GetFullPath(outDir);
         var dir = Directory.CreateDirectory(Path.Combine(target, "Sprites")).FullName;
         foreach (var (name, recipe) in Icons.Recipes)
         {
