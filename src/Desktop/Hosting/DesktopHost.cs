@@ -52,6 +52,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly DesktopHostActivity _hostActivity;
     private readonly HashSet<KeyboardKey> _swallowed = new();
     private IDisposable? _game;
+    private IGameBootstrap? _bootstrap;
+    private bool _readyLogged;
     private ScriptPlayer? _script;
     private RaylibInput? _input;
     private IAudioOutput _audio = new NullAudioOutput();
@@ -120,6 +122,7 @@ internal sealed class DesktopHost : IDisposable
         _world.GetOrAddSystem<UiScreen>().SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _loop.BeforeFrame += BeforeFrame;
         _log.Info("Starting {0}.", bootstrap.Name);
+        _bootstrap = bootstrap;
         _game = bootstrap.Create(_world, new GameHostServices(_options, _assets, _audio, () => _quit = true, _seed, _hostActivity));
 
         var start = WallClock.Now();
@@ -199,6 +202,11 @@ internal sealed class DesktopHost : IDisposable
         }
 
         Raylib.EndDrawing();
+        if (!_readyLogged && _bootstrap!.IsReady(_world))
+        {
+            _readyLogged = true;
+            _log.Info("Ready for input: frame {0}, {1:F0} ms after the process started.", _frame, WallClock.MillisecondsSinceProcessStart());
+        }
     }
 
     /// <summary>Runs inside the engine frame, before anything else: window size, keys, script and mouse reach the engine.</summary>
