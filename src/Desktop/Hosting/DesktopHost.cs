@@ -102,7 +102,10 @@ internal sealed class DesktopHost : IDisposable
 
     private int RunWindow(IGameBootstrap bootstrap)
     {
-        if (!OpenWindow())
+        var warmup = StartupWarmup.Start(_assets);
+        var opened = OpenWindow();
+        warmup.Wait();
+        if (!opened)
         {
             return 1;
         }

@@ -39,13 +39,21 @@ internal sealed class TextureCache : IDisposable
         var file = Resolve(name, folder);
         if (file is not null)
         {
-            var t = Raylib.LoadTexture(file);
-            if (t.Id != 0)
+            // Mipmaps are made on the CPU and uploaded with the picture: the driver's own mipmap pass can cost a
+            // software renderer tens of milliseconds the first time, on the frame the menu first shows.
+            var image = Raylib.LoadImage(file);
+            if (image.Width > 0)
             {
-                Raylib.GenTextureMipmaps(ref t);
-                Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-                texture = t;
+                Raylib.ImageMipmaps(ref image);
+                var t = Raylib.LoadTextureFromImage(image);
+                if (t.Id != 0)
+                {
+                    Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+                    texture = t;
+                }
             }
+
+            Raylib.UnloadImage(image);
         }
 
         if (texture is null && folder == "Textures")
