@@ -51,6 +51,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly int _seed;
     private readonly DesktopHostActivity _hostActivity;
     private readonly HashSet<KeyboardKey> _swallowed = new();
+    private readonly Predicate<KeyboardKey> _notHeld;
     private IDisposable? _game;
     private IGameBootstrap? _bootstrap;
     private bool _readyLogged;
@@ -75,6 +76,7 @@ internal sealed class DesktopHost : IDisposable
         _seed = seed;
         _world = new World(seed, _log);
         _loop = new EngineLoop(_world);
+        _notHeld = k => !_raw.Keys.Contains(k);
         _feeder = new InputFeeder(_map);
         _log.Info("Ironvale {0} starting (seed {1}, data folder '{2}').", DesktopVersion.Text, seed, options.DataDirectory);
 
@@ -130,6 +132,11 @@ internal sealed class DesktopHost : IDisposable
 
         var start = WallClock.Now();
         var last = 0.0;
+
+        // Start-up is over well before then: the second half of a fixed run, else everything after ten seconds.
+        var steadyFrom = _options.AfterFrames is { } total ? total / 2 : 600;
+        var steadyStart = start;
+        var steadyBytes = 0L;
         while (!_quit && !Raylib.WindowShouldClose())
         {
             _frame++;
@@ -137,6 +144,12 @@ internal sealed class DesktopHost : IDisposable
             var dt = _options.AfterFrames is null ? (float)Math.Clamp(now - last, 0.0, MaxFrameSeconds) : FixedFrameSeconds;
             last = now;
             RunOneFrame(dt);
+            if (_frame == steadyFrom)
+            {
+                steadyStart = WallClock.Now();
+                steadyBytes = GC.GetTotalAllocatedBytes(precise: true);
+            }
+
             if (_options.AfterFrames is { } n && _frame >= n)
             {
                 break;
@@ -145,6 +158,17 @@ internal sealed class DesktopHost : IDisposable
 
         var seconds = WallClock.SecondsSince(start);
         _log.Info("Ironvale closed after {0} frames ({1:F2} ms a frame on average).", _frame, _frame > 0 ? seconds * 1000.0 / _frame : 0.0);
+        if (_frame > steadyFrom)
+        {
+            var frames = _frame - steadyFrom;
+            _log.Info(
+                "Steady state, frames {0} to {1}: {2:F2} ms and {3:F0} bytes allocated a frame.",
+                steadyFrom + 1,
+                _frame,
+                WallClock.SecondsSince(steadyStart) * 1000.0 / frames,
+                (GC.GetTotalAllocatedBytes(precise: true) - steadyBytes) / (double)frames);
+        }
+
         return 0;
     }
 
@@ -249,7 +273,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         // A key that closed a host panel stays away from the game until it is let go.
-        _swallowed.RemoveWhere(k => !_raw.Keys.Contains(k));
+        _swallowed.RemoveWhere(_notHeld);
         _raw.Keys.ExceptWith(_swallowed);
     }
 

@@ -13,7 +13,7 @@ internal sealed class TextureCache : IDisposable
 {
     private readonly FileAssetSource? _assets;
     private readonly EngineLog _log;
-    private readonly Dictionary<string, Texture2D?> _loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Folder, string Name), Texture2D?> _loaded = new();
 
     public TextureCache(FileAssetSource? assets, EngineLog log)
     {
@@ -29,7 +29,7 @@ internal sealed class TextureCache : IDisposable
             return null;
         }
 
-        var key = folder + "|" + name;
+        var key = (folder, name);
         if (_loaded.TryGetValue(key, out var cached))
         {
             return cached;
