@@ -24,7 +24,7 @@ internal static class StartupBench
             return;
         }
 
-        var game = FindGame();
+        var game = DesktopProgram.Find();
         if (game is null)
         {
             Console.WriteLine("startup: skipped, the desktop program is not built (dotnet build src/Desktop -c Release)");
@@ -131,21 +131,5 @@ internal static class StartupBench
     {
         values.Sort();
         return values[values.Count / 2];
-    }
-
-    /// <summary>The built desktop program of this checkout (the apphost, else the dll through dotnet).</summary>
-    private static string? FindGame()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Ironvale.slnx")))
-            {
-                var output = Path.Combine(dir.FullName, "src", "Desktop", "bin", "Release", "net10.0");
-                var apphost = Path.Combine(output, OperatingSystem.IsWindows() ? "Ironvale.exe" : "Ironvale");
-                return File.Exists(apphost) ? apphost : null;
-            }
-        }
-
-        return null;
     }
 }
