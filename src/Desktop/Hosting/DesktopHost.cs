@@ -107,9 +107,9 @@ internal sealed class DesktopHost : IDisposable
         if (root is not null && Directory.Exists(root))
         {
             _assets = new FileAssetSource(root);
-            if (!options.Demo && !Directory.Exists(Path.Combine(root, GameFolderName)))
+            if (!options.Demo && !Directory.Exists(Path.Combine(root, AssetUtility.GameFolder)))
             {
-                _assetsProblem = $"Could not load '{Path.Combine(root, GameFolderName)}': the assets folder has no {GameFolderName} folder.";
+                _assetsProblem = $"Could not load '{Path.Combine(root, AssetUtility.GameFolder)}': the assets folder has no {AssetUtility.GameFolder} folder.";
             }
         }
         else
@@ -133,9 +133,6 @@ internal sealed class DesktopHost : IDisposable
         using var host = new DesktopHost(options);
         return host.RunWindow(bootstrap ?? (options.Demo ? new DemoBootstrap() : new GameBootstrap()));
     }
-
-    /// <summary>The folder of the game's own content inside the assets folder.</summary>
-    public const string GameFolderName = "GameMain";
 
     /// <summary>Exit code of a run that found its data folder in use by another game (one that cannot be used at all gives 1).</summary>
     public const int FolderInUseExitCode = 3;

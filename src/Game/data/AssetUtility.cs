@@ -6,7 +6,7 @@ namespace Ironvale;
 public static class AssetUtility
 {
     /// <summary>The folder of the game's own assets inside the assets folder.</summary>
-    private const string GameFolder = "GameMain";
+    public const string GameFolder = "GameMain";
 
     /// <summary>The shipped assets folder (the one holding the game's folder), or null when there is none.</summary>
     public static string? FindAssetsFolder() => FileAssetSource.FindRoot(GameFolder);
