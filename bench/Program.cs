@@ -15,8 +15,8 @@ internal static class Program
         ["physics"] = PhysicsBench.Run,
         ["nav"] = NavigationBench.Run,
         ["render"] = RenderBench.Run,
-        ["startup"] = StartupBench.Run,
         ["game"] = EnemyWaveBench.Run,
+        ["startup"] = StartupBench.Run,
     };
 
     private static int Main(string[] args)
