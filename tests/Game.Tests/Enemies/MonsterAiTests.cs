@@ -256,6 +256,23 @@ public sealed class MonsterAiTests
         Assert.Equal(2, arena.Stage.EnemyCount);
     }
 
+    [Fact(DisplayName = "The AddForce clip event pushes the body back and up, against the model's facing")]
+    public void AddForcePushesBack()
+    {
+        using var arena = new Arena();
+        var brute = arena.ShowMonster(P(0f, 0f), 10005);
+        arena.Game.RunFrames(2);
+        var events = brute.ModelAnimator!.GetComponent<MonsterAnimation>()!;
+        Assert.Same(brute, events.Monster);
+        var facing = brute.ModelAnimator.Transform.Forward;
+
+        events.AddForce(9000f);
+        arena.Game.RunFrames(1);
+
+        var v = brute.Body!.Velocity;
+        Assert.True(Vector3.Dot(new Vector3(v.X, 0f, v.Z), facing) < -0.5f, $"velocity {v} against facing {facing}");
+    }
+
     [Fact(DisplayName = "A monster killed standing plays Die and stops its agent")]
     public void KilledStanding()
     {
