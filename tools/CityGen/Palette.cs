@@ -4,11 +4,11 @@ namespace Ironvale.Tools.CityGen;
 public static class Palette
 {
     public static readonly Rgb Asphalt = Rgb.Hex("#5d636d");
-    public static readonly Rgb Kerb = Rgb.Hex("#b9b6ae");
-    public static readonly Rgb Pavement = Rgb.Hex("#e2dbcd");
-    public static readonly Rgb Courtyard = Rgb.Hex("#cfc7b8");
-    public static readonly Rgb Plaza = Rgb.Hex("#ede2cc");
-    public static readonly Rgb PlazaInlay = Rgb.Hex("#d9bf98");
+    public static readonly Rgb Kerb = Rgb.Hex("#9c9992");
+    public static readonly Rgb Pavement = Rgb.Hex("#b4ada0");
+    public static readonly Rgb Courtyard = Rgb.Hex("#aca494");
+    public static readonly Rgb Plaza = Rgb.Hex("#cdbfa6");
+    public static readonly Rgb PlazaInlay = Rgb.Hex("#c9ab82");
     public static readonly Rgb PlazaInlayDark = Rgb.Hex("#c58f6a");
     public static readonly Rgb Lawn = Rgb.Hex("#8cc56a");
     public static readonly Rgb Field = Rgb.Hex("#a3cc7c");

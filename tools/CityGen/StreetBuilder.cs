@@ -75,21 +75,22 @@ public static class StreetBuilder
     }
 
     /// <summary>
-    /// A flat painted box lying on the road. Its local z runs along the street; streets along x turn it a quarter
-    /// round, so one texture serves both directions (the box's top face runs its texture's rows along local z).
+    /// A painted strip lying on the road: a plane (ten metres square at scale 1, so no side faces show as dark lines).
+    /// Its local z runs along the street; streets along x turn it a quarter round, so one texture serves both
+    /// directions (a plane runs its texture's columns along local x and its rows along local z).
     /// </summary>
     private static SceneNode Strip(string name, double across, double along, double width, double length, bool alongZ, string texture, double tileU, double tileV)
     {
         var node = new SceneNode(name)
         {
-            Position = alongZ ? new Vec3(across, 0.012, along) : new Vec3(along, 0.012, across),
-            Scale = new Vec3(width, 0.02, length),
+            Position = alongZ ? new Vec3(across, 0.015, along) : new Vec3(along, 0.015, across),
+            Scale = new Vec3(width / 10, 1, length / 10),
         };
         if (!alongZ)
         {
             node.Rotation = new Vec3(0, 90, 0);
         }
 
-        return node.With(Parts.Mesh("Box", Rgb.Hex("#ffffff"), shadows: false, texture: texture, tileU: tileU, tileV: tileV));
+        return node.With(Parts.Mesh("Plane", Rgb.Hex("#ffffff"), shadows: false, texture: texture, tileU: tileU, tileV: tileV));
     }
 }

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Ironvale.Engine.Assets;
+using Ironvale.Engine.Core;
+using Ironvale.Engine.Physics;
+using Ironvale.Framework.Resource;
+
+namespace Ironvale.Game.Tests.City;
+
+/// <summary>The shipped city: spawn points, navigation, and ground the hero stands on.</summary>
+public sealed class CitySceneTests : IClassFixture<CitySceneTests.Shipped>
+{
+    private readonly CityScene _city;
+
+    public CitySceneTests(Shipped shipped) => _city = shipped.City;
+
+    /// <summary>The shipped scene, loaded once for the class.</summary>
+    public sealed class Shipped : IDisposable
+    {
+        internal CityScene City { get; } = new();
+
+        public void Dispose() => City.Dispose();
+    }
+
+    [Fact]
+    public void TheCityHasAtLeastNineSpawnPointsEachWithAnAreaChild()
+    {
+        var points = _city.BornPoints;
+        Assert.True(points.Count >= 9, $"{points.Count} spawn points");
+        Assert.All(points, p => Assert.True(p.Transform.ChildCount > 0, p.Name));
+        Assert.All(points, p => Assert.Equal(Vector3.One, p.Transform.LossyScale));
+    }
+
+    [Fact]
+    public void EverySpawnAreaWithItsMarginsIsOpenGroundClearOfBuildingsAndWater()
+    {
+        var solid = CityScene.Mask("Building", "WaterPool");
+        foreach (var point in _city.BornPoints)
+        {
+            var a = CityScene.SpawnArea(point);
+
+            // Nothing stands in the area, nor within a monster's body of its edge.
+            var centre = new Vector3((a.X0 + a.X1) * 0.5f, 1.5f, (a.Z0 + a.Z1) * 0.5f);
+            var half = new Vector3(((a.X1 - a.X0) * 0.5f) + CityScene.BodyMargin, 1.4f, ((a.Z1 - a.Z0) * 0.5f) + CityScene.BodyMargin);
+            var inside = _city.Physics.OverlapBox(centre, half, Quaternion.Identity, solid, includeTriggers: true);
+            Assert.True(inside.Length == 0, $"{point.Name}: {string.Join(", ", inside.Select(c => c.GameObject.Path))}");
+
+            // And under every part of it lies the street-level ground, not a hole or water.
+            foreach (var s in CityScene.Samples(a, 1f).Append(point.Transform.Position))
+            {
+                Assert.True(_city.Physics.Raycast(s + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f, solid, includeTriggers: true), $"{point.Name}: no ground at {s}");
+                Assert.Equal("Building", GameLayers.Table.NameOf(hit.Collider.GameObject.Layer));
+                Assert.InRange(hit.Point.Y, -0.01f, 0.01f);
+            }
+        }
+    }
+
+    [Fact]
+    public void TheSceneBakesNavigationOnWhichEverySpawnAreaIsWalkableAndConnected()
+    {
+        var grid = _city.Grid;
+        Assert.NotNull(grid);
+        int? region = null;
+        foreach (var point in _city.BornPoints)
+        {
+            foreach (var s in CityScene.Samples(CityScene.SpawnArea(point), 1f).Append(point.Transform.Position))
+            {
+                var cell = grid.CellAt(s);
+                Assert.True(grid.IsWalkable(cell), $"{point.Name}: {s} is not walkable");
+                region ??= grid.RegionOf(cell);
+                Assert.Equal(region, grid.RegionOf(cell));
+            }
+        }
+
+        // Buildings are baked in: the middle of a building block is not walkable.
+        var body = _city.World.Find("Scenery")!.GetComponentsInChildren<BoxCollider>().First(c => c.GameObject.Name == "Body");
+        Assert.False(grid.IsWalkable(body.Bounds.Center));
+    }
+
+    [Fact]
+    public void ThePondIsWaterOnTheWaterLayerThatNavigationWalksRound()
+    {
+        var water = _city.World.FindObjectsOfType<BoxCollider>().Where(c => c.GameObject.Layer == GameLayers.Table.IndexOf("WaterPool")).ToList();
+        Assert.NotEmpty(water);
+        Assert.All(water, w => Assert.True(w.IsTrigger));
+        foreach (var w in water)
+        {
+            var b = w.Bounds;
+            Assert.False(_city.Grid!.IsWalkable(new Vector3(b.Center.X, 0f, b.Center.Z)));
+
+            // Someone who steps over the rim falls into the water and ends on the pool floor below the street.
+            var hits = _city.Physics.RaycastAll(new Vector3(b.Center.X, 5f, b.Center.Z), -Vector3.UnitY, 10f, CityScene.Mask("Building", "WaterPool"), includeTriggers: true);
+            Assert.Contains(hits, h => h.Collider == w);
+            Assert.True(hits.Where(h => h.Collider != w).All(h => h.Point.Y < -1f));
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(8)]
+    public void ThePlayersMotorLandsOnTheCityGroundAndLandsAgainAfterAJump(int pointIndex)
+    {
+        var point = _city.BornPoints[pointIndex].Transform.Position;
+        var player = SpawnPlayer(point + new Vector3(0f, 4f, 0f));
+        var motor = player.GetComponent<CharacterMotor>()!;
+
+        Fall(motor, 3f);
+        Assert.True(motor.IsGrounded);
+        Assert.InRange(player.Transform.Position.Y - (motor.Height * 0.5f), -0.02f, 0.02f);
+        Assert.True(GroundedOnBuilding(player, motor), "the ground check on \"Building\" finds no ground");
+
+        motor.VerticalSpeed = 6f;
+        motor.MoveWithGravity(Vector3.Zero, 0.02f);
+        Assert.False(GroundedOnBuilding(player, motor));
+        Fall(motor, 3f);
+        Assert.True(motor.IsGrounded);
+        Assert.True(GroundedOnBuilding(player, motor));
+        player.Destroy();
+    }
+
+    [Fact]
+    public void ACityObjectStopsThePlayersMotorAndIsWithinReachOfHeroBlows()
+    {
+        var point = _city.BornPoints[2].Transform.Position;
+        var player = SpawnPlayer(point + new Vector3(0f, 1.2f, 0f));
+        var motor = player.GetComponent<CharacterMotor>()!;
+        Fall(motor, 1f);
+
+        // A parked car's box, 3 m ahead of the motor's capsule.
+        var capsule = player.Transform.Position + motor.Center;
+        var car = new GameObject(_city.World, "Car") { Layer = GameLayers.Table.IndexOf(Constant.Layer.FreeMan) };
+        car.Transform.Position = new Vector3(capsule.X, 0.8f, capsule.Z + 3f);
+        car.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.6f, 1f);
+
+        for (var i = 0; i < 100; i++)
+        {
+            motor.MoveWithGravity(new Vector3(0f, 0f, 4f), 0.02f);
+        }
+
+        Assert.InRange(player.Transform.Position.Z + motor.Center.Z, capsule.Z + 1.9f, capsule.Z + 2.1f);
+
+        // Hero blows gather colliders on the monster and bystander layers around a point ahead of the hero.
+        var blows = (1 << Constant.Layer.MonsterLayer) | (1 << Constant.Layer.FreeManLayer);
+        var reached = _city.Physics.OverlapSphere(player.Transform.Position + motor.Center + new Vector3(0f, 0f, 1.5f), 1.5f, blows);
+        Assert.Equal(new[] { car }, reached.Select(c => c.GameObject));
+        player.Destroy();
+        car.Destroy();
+    }
+
+    private GameObject SpawnPlayer(Vector3 at)
+    {
+        var resource = _city.Framework.Get<ResourceComponent>();
+        Assert.True(resource.TryLoadAssetNow(AssetUtility.GetEntityAsset("Player"), out var asset, out var error), error);
+        var player = ((ObjectTemplate)asset!).Instantiate(_city.World);
+        player.Transform.Position = at;
+        _city.Framework.RunFrames(1);
+        return player;
+    }
+
+    private static void Fall(CharacterMotor motor, float seconds)
+    {
+        for (var t = 0f; t < seconds; t += 0.02f)
+        {
+            motor.MoveWithGravity(Vector3.Zero, 0.02f);
+        }
+    }
+
+    /// <summary>The hero's ground check: a capsule from the middle of its body down to its feet, against "Building" only.</summary>
+    private bool GroundedOnBuilding(GameObject player, CharacterMotor motor)
+    {
+        var centre = player.Transform.Position + motor.Center;
+        var feet = new Vector3(centre.X, player.Transform.Position.Y - (motor.Height * 0.5f) + motor.Radius - 0.1f, centre.Z);
+        return _city.Physics.CheckCapsule(centre, feet, motor.Radius, CityScene.Mask(Constant.Layer.Building));
+    }
+}
