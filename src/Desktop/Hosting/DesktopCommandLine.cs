@@ -60,12 +60,12 @@ internal static class DesktopCommandLine
                 result.AddError("--after-frames must be at least 1.");
             }
 
-            if (result.GetValue(demo) && result.GetValue(scene) is not null)
+            if (result.GetValue(demo) && result.GetResult(scene) is not null)
             {
                 result.AddError("--demo and --scene cannot be used together.");
             }
 
-            if (result.GetValue(camera) is not null && result.GetValue(scene) is null)
+            if (result.GetResult(camera) is not null && result.GetResult(scene) is null)
             {
                 result.AddError("--camera needs --scene.");
             }
