@@ -34,8 +34,8 @@ public static class Parts
         Scale = new Vec3(Math.Abs(x1 - x0), Math.Abs(y1 - y0), Math.Abs(z1 - z0)),
     };
 
-    /// <summary>A drawn box without collision.</summary>
-    public static SceneNode Visual(string name, Rect r, double y0, double y1, Rgb color, bool shadows = false, string? layer = null) =>
+    /// <summary>A drawn box without collision; on "Building" by default, so the minimap shows paving and lawns too.</summary>
+    public static SceneNode Visual(string name, Rect r, double y0, double y1, Rgb color, bool shadows = false, string? layer = Building) =>
         Box(name, r.X0, y0, r.Z0, r.X1, y1, r.Z1).With(Mesh("Box", color, shadows)).Layered(layer);
 
     /// <summary>A drawn, solid box.</summary>
