@@ -25,6 +25,7 @@ internal static class CityRenderBench
 
     public static void Run()
     {
+        Headless();
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("city: skipped, no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
@@ -82,6 +83,27 @@ internal static class CityRenderBench
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>What the scene costs a headless frame (physics, navigation and updates of its objects, no drawing), and its load.</summary>
+    private static void Headless()
+    {
+        var root = FileAssetSource.FindDefaultRoot();
+        if (root is null)
+        {
+            return;
+        }
+
+        var start = Stopwatch.GetTimestamp();
+        var world = LoadCity(new FileAssetSource(root));
+        var load = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var loop = new EngineLoop(world);
+        loop.RunFrames(50, 0.02f);
+        const int frames = 500;
+        start = Stopwatch.GetTimestamp();
+        loop.RunFrames(frames, 0.02f);
+        var perFrame = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+        Console.WriteLine("city: scene load with the navigation bake {0,8:F1} ms; a headless frame of the scene {1,8:F4} ms", load, perFrame);
     }
 
     private static World LoadCity(FileAssetSource source)

@@ -27,7 +27,7 @@ public static class LifeBuilder
             for (var i = 0; i < CityPlan.Columns; i++)
             {
                 var block = CityPlan.BlockRect(i, j);
-                lanes.Add(Parts.Path($"Lane {i},{j}", Clockwise(block.Inset(-LaneOffset), 4), loop: true));
+                lanes.Add(Parts.Path($"Lane {i},{j}", RoundClockwise(block, LaneOffset), loop: true));
                 walks.Add(Parts.Path($"Walk {i},{j}", Clockwise(block.Inset(WalkOffset), 1.5), loop: true));
                 var kind = plan.Kinds[i, j];
                 if (kind is BlockKind.Square or BlockKind.Park)
@@ -75,6 +75,32 @@ public static class LifeBuilder
         }
 
         return root;
+    }
+
+    /// <summary>
+    /// A loop at <paramref name="distance"/> outside a rectangle, clockwise seen from above, turning round each corner
+    /// on a quarter circle about it, so it never cuts across the corner.
+    /// </summary>
+    public static List<Vec3> RoundClockwise(Rect r, double distance)
+    {
+        // Sines and cosines of 0, 30, 60 and 90 degrees, written out so the points do not hang on a maths library.
+        var steps = new[] { (1.0, 0.0), (0.866025, 0.5), (0.5, 0.866025), (0.0, 1.0) };
+        var corners = new (double X, double Z, double Sx, double Sz, bool Swap)[]
+        {
+            (r.X1, r.Z1, 1, 1, false), (r.X1, r.Z0, 1, -1, true), (r.X0, r.Z0, -1, -1, false), (r.X0, r.Z1, -1, 1, true),
+        };
+        var points = new List<Vec3>();
+        foreach (var (x, z, sx, sz, swap) in corners)
+        {
+            // From the side arriving at the corner to the side leaving it.
+            for (var k = steps.Length - 1; k >= 0; k--)
+            {
+                var (c, s) = steps[swap ? steps.Length - 1 - k : k];
+                points.Add(new Vec3(x + (sx * distance * c), 0, z + (sz * distance * s)));
+            }
+        }
+
+        return points;
     }
 
     /// <summary>A loop round a rectangle, clockwise seen from above (north, east, south, west), corners cut by <paramref name="cut"/>.</summary>

@@ -76,3 +76,9 @@ internal sealed class CityScene : IDisposable
 
     public void Dispose() => Framework.Dispose();
 }
+
+/// <summary>Point-in-rectangle test on the ground plane for the footprints the city tests compare.</summary>
+internal static class FootprintExtensions
+{
+    public static bool Covers(this (float X0, float Z0, float X1, float Z1) r, Vector3 p) => p.X >= r.X0 && p.X <= r.X1 && p.Z >= r.Z0 && p.Z <= r.Z1;
+}

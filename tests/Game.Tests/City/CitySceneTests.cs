@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ironvale.Engine.Assets;
 using Ironvale.Engine.Core;
+using Ironvale.Engine.Kits;
+using Ironvale.Engine.Rendering;
 using Ironvale.Engine.Physics;
 using Ironvale.Framework.Resource;
 
@@ -92,6 +94,68 @@ public sealed class CitySceneTests : IClassFixture<CitySceneTests.Shipped>
             Assert.Contains(hits, h => h.Collider == w);
             Assert.True(hits.Where(h => h.Collider != w).All(h => h.Point.Y < -1f));
         }
+    }
+
+    [Fact]
+    public void CarLanesLoopClockwiseOnTheRoadAndWalkerPathsOnWalkablePavement()
+    {
+        var life = _city.World.Find("CityLife")!;
+        var lanes = life.Transform.Find("CarLanes")!.GameObject.GetComponentsInChildren<WaypointPath>();
+        var walks = life.Transform.Find("WalkerPaths")!.GameObject.GetComponentsInChildren<WaypointPath>();
+        Assert.NotEmpty(lanes);
+        Assert.Equal(lanes.Length, walks.Length);
+        // A block's pavement reaches out to its kerb: the bounds of its kerb pieces.
+        var pavements = _city.World.FindObjectsOfType<MeshRenderer>()
+            .Where(r => r.GameObject.Name.StartsWith("Kerb", StringComparison.Ordinal))
+            .GroupBy(r => r.Transform.Parent)
+            .Select(g => g.Select(r => Footprint(r.Transform)).Aggregate((a, b) => (Math.Min(a.X0, b.X0), Math.Min(a.Z0, b.Z0), Math.Max(a.X1, b.X1), Math.Max(a.Z1, b.Z1))))
+            .ToList();
+
+        foreach (var lane in lanes)
+        {
+            Assert.True(lane.Loop, lane.GameObject.Name);
+            Assert.True(SignedArea(lane) < 0f, $"{lane.GameObject.Name} does not keep right (clockwise from above)");
+            for (var d = 0f; d < lane.Length; d += 2f)
+            {
+                var p = lane.Evaluate(d, out _);
+                Assert.False(pavements.Any(f => f.Covers(p)), $"{lane.GameObject.Name} at {p} is on a pavement");
+                Assert.True(_city.Grid!.IsWalkable(p), $"{lane.GameObject.Name} at {p}");
+            }
+        }
+
+        foreach (var walk in walks)
+        {
+            Assert.True(walk.Loop);
+            for (var d = 0f; d < walk.Length; d += 1f)
+            {
+                var p = walk.Evaluate(d, out _);
+                Assert.Contains(pavements, f => f.Covers(p));
+                Assert.True(_city.Grid!.IsWalkable(p), $"{walk.GameObject.Name} at {p}");
+            }
+        }
+
+        // Traffic lights and fire plugs go on the pavement, never on the road.
+        var spots = life.Transform.Find("TrafficLightCorners")!.GameObject.GetComponentsInChildren<Transform>().Where(t => t.ChildCount == 0)
+            .Concat(life.Transform.Find("FirePlugPoints")!.GameObject.GetComponentsInChildren<Transform>().Where(t => t.Parent!.GameObject.Name == "FirePlugPoints"))
+            .ToList();
+        Assert.True(spots.Count > 100);
+        Assert.All(spots, t => Assert.Contains(pavements, f => f.Covers(t.Position)));
+    }
+
+    private static (float X0, float Z0, float X1, float Z1) Footprint(Transform t) =>
+        (t.Position.X - (t.LossyScale.X * 0.5f), t.Position.Z - (t.LossyScale.Z * 0.5f), t.Position.X + (t.LossyScale.X * 0.5f), t.Position.Z + (t.LossyScale.Z * 0.5f));
+
+    private static float SignedArea(WaypointPath path)
+    {
+        var area = 0f;
+        for (var i = 0; i < path.Count; i++)
+        {
+            var a = path.GetPoint(i);
+            var b = path.GetPoint((i + 1) % path.Count);
+            area += (a.X * b.Z) - (b.X * a.Z);
+        }
+
+        return area * 0.5f;
     }
 
     [Theory]
