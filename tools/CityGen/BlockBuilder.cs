@@ -214,9 +214,10 @@ public sealed class BlockBuilder
         var inner = block.Inset(CityPlan.Walk);
         node.Add(Parts.Visual("Plaza", inner, 0, PavementTop + 0.005, Palette.Plaza));
         var c = new Vec3(block.CX, 0, block.CZ);
-        node.Add(new SceneNode("Inlay Ring") { Position = new Vec3(c.X, PavementTop + 0.008, c.Z), Scale = new Vec3(18, 0.004, 18) }.With(Parts.Mesh("Cylinder", Palette.PlazaInlay, shadows: false)));
-        node.Add(new SceneNode("Inlay Disc") { Position = new Vec3(c.X, PavementTop + 0.012, c.Z), Scale = new Vec3(15, 0.004, 15) }.With(Parts.Mesh("Cylinder", Palette.Plaza, shadows: false)));
-        node.Add(new SceneNode("Inlay Star") { Position = new Vec3(c.X, PavementTop + 0.016, c.Z), Rotation = new Vec3(0, 45, 0), Scale = new Vec3(0.5, 1, 0.5) }.With(Parts.Mesh("Plane", Palette.PlazaInlayDark, shadows: false)));
+        // Thin discs are cylinders centred on their height: a disc of scale y 0.004 reaches 4 mm above it.
+        node.Add(new SceneNode("Inlay Ring") { Position = new Vec3(c.X, PavementTop + 0.01, c.Z), Scale = new Vec3(18, 0.004, 18) }.With(Parts.Mesh("Cylinder", Palette.PlazaInlay, shadows: false)));
+        node.Add(new SceneNode("Inlay Disc") { Position = new Vec3(c.X, PavementTop + 0.014, c.Z), Scale = new Vec3(15, 0.004, 15) }.With(Parts.Mesh("Cylinder", Palette.Plaza, shadows: false)));
+        node.Add(new SceneNode("Inlay Star") { Position = new Vec3(c.X, PavementTop + 0.025, c.Z), Rotation = new Vec3(0, 45, 0), Scale = new Vec3(0.5, 1, 0.5) }.With(Parts.Mesh("Plane", Palette.PlazaInlayDark, shadows: false)));
         node.Add(new SceneNode("Inlay Cross NS") { Position = new Vec3(c.X, PavementTop + 0.01, c.Z), Scale = new Vec3(0.12, 1, inner.Depth / 10) }.With(Parts.Mesh("Plane", Palette.PlazaInlay, shadows: false)));
         node.Add(new SceneNode("Inlay Cross EW") { Position = new Vec3(c.X, PavementTop + 0.01, c.Z), Scale = new Vec3(inner.Width / 10, 1, 0.12) }.With(Parts.Mesh("Plane", Palette.PlazaInlay, shadows: false)));
 

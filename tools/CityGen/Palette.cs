@@ -10,7 +10,7 @@ public static class Palette
     public static readonly Rgb Plaza = Rgb.Hex("#cdbfa6");
     public static readonly Rgb PlazaInlay = Rgb.Hex("#c9ab82");
     public static readonly Rgb PlazaInlayDark = Rgb.Hex("#c58f6a");
-    public static readonly Rgb Lawn = Rgb.Hex("#8cc56a");
+    public static readonly Rgb Lawn = Rgb.Hex("#7fb961");
     public static readonly Rgb Field = Rgb.Hex("#a3cc7c");
     public static readonly Rgb Gravel = Rgb.Hex("#e8d6ad");
     public static readonly Rgb Stone = Rgb.Hex("#b4aea2");
