@@ -13,6 +13,12 @@ public sealed class BlockBuilder
     /// <summary>Inset from a square's edge of its spawn-point area (the area box and the 1 m and 20 m margins lie inside the rest).</summary>
     public const double SquareRim = 3;
 
+    /// <summary>
+    /// Highest top of anything built, roof units included: flying enemies patrol between 46 and 60 m, and keep
+    /// clear of the roofs with room for their bodies.
+    /// </summary>
+    public const double MaxTop = 38;
+
     private readonly CityRandom _random;
 
     public BlockBuilder(CityRandom random) => _random = random;
@@ -97,7 +103,7 @@ public sealed class BlockBuilder
         var setback = _random.Range(0.5, 1.6);
         var body = lot.Inset(setback);
         var big = body.Width * body.Depth > 300;
-        var height = _random.Range(7, 13) + (downtown * downtown * _random.Range(8, big ? 52 : 30));
+        var height = Math.Min(_random.Range(7, 13) + (downtown * downtown * _random.Range(8, big ? 40 : 26)), MaxTop - 3);
         var tower = height > 26;
         var colour = tower && _random.Chance(0.6) ? _random.Pick(Palette.Towers) : _random.Pick(Palette.Walls);
         var building = node.Add(new SceneNode(name) { Layer = Parts.Building });
@@ -105,10 +111,10 @@ public sealed class BlockBuilder
         building.Add(Parts.Visual("Cornice", body.Inset(-0.25), height, height + 0.45, colour.Shade(0.8), layer: Parts.Building));
         var top = height + 0.45;
 
-        if (tower && _random.Chance(0.55))
+        if (tower && _random.Chance(0.55) && top < MaxTop - 6)
         {
             var tier = body.Inset(body.Width * _random.Range(0.15, 0.28), body.Depth * _random.Range(0.15, 0.28));
-            var tierHeight = _random.Range(6, 18);
+            var tierHeight = Math.Min(_random.Range(6, 18), MaxTop - 1.6 - top);
             building.Add(Body("Tier", tier, top, top + tierHeight, colour.Shade(1.05)));
             building.Add(Parts.Visual("Tier Cornice", tier.Inset(-0.2), top + tierHeight, top + tierHeight + 0.4, colour.Shade(0.78), layer: Parts.Building));
             top += tierHeight + 0.4;

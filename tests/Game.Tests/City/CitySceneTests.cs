@@ -97,6 +97,26 @@ public sealed class CitySceneTests : IClassFixture<CitySceneTests.Shipped>
     }
 
     [Fact]
+    public void TheCityLiesUnderTheWholeSkyAreaOfFlyingEnemiesAndStaysBelowIt()
+    {
+        // Flying enemies patrol x -273..186, z -209..318, between 46 and 60 m up.
+        var solid = CityScene.Mask("Building", "WaterPool");
+        for (var x = -273f; x <= 186f; x += 459f / 8f)
+        {
+            for (var z = -209f; z <= 318f; z += 527f / 8f)
+            {
+                Assert.True(_city.Physics.Raycast(new Vector3(x, 45f, z), -Vector3.UnitY, out var hit, 60f, solid, includeTriggers: true), $"nothing under ({x}, {z})");
+                Assert.DoesNotContain("Field", hit.Collider.GameObject.Name, StringComparison.Ordinal);
+            }
+        }
+
+        var tops = _city.World.Find("Scenery")!.GetComponentsInChildren<MeshRenderer>()
+            .Select(r => (r.GameObject.Path, Top: r.Transform.Position.Y + (MathF.Abs(r.Transform.LossyScale.Y) * r.Mesh.LocalExtents.Y)));
+        var highest = tops.MaxBy(t => t.Top);
+        Assert.True(highest.Top <= 40f, $"{highest.Path} reaches {highest.Top} m");
+    }
+
+    [Fact]
     public void CarLanesLoopClockwiseOnTheRoadAndWalkerPathsOnWalkablePavement()
     {
         var life = _city.World.Find("CityLife")!;
