@@ -58,7 +58,7 @@ public sealed class BlockBuilder
         var lot = block.Inset(CityPlan.Walk);
         node.Add(Parts.Visual("Courtyard", lot, 0, PavementTop + 0.005, Palette.Courtyard));
         var lots = new List<Rect>();
-        var pattern = _random.Int(0, downtown > 0.55 ? 4 : 6);
+        var pattern = _random.Between(0, downtown > 0.55 ? 4 : 6);
         var mx = lot.CX;
         var mz = lot.CZ;
         switch (pattern)

@@ -65,7 +65,7 @@ public sealed class CityPlan
                 (int, int) pick = (c0, r0);
                 for (var attempt = 0; attempt < 50; attempt++)
                 {
-                    pick = (random.Int(c0, c1 + 1), random.Int(r0, r1 + 1));
+                    pick = (random.Between(c0, c1 + 1), random.Between(r0, r1 + 1));
                     if (!squares.Any(s => Near(s, pick, 1)))
                     {
                         break;
@@ -80,7 +80,7 @@ public sealed class CityPlan
         (int, int) pond = (5, 6);
         for (var attempt = 0; attempt < 100; attempt++)
         {
-            var p = (random.Int(3, 8), random.Int(3, 9));
+            var p = (random.Between(3, 8), random.Between(3, 9));
             if (kinds[p.Item1, p.Item2] == BlockKind.Buildings)
             {
                 pond = p;
@@ -92,7 +92,7 @@ public sealed class CityPlan
         var parks = new List<(int, int)>();
         for (var attempt = 0; attempt < 400 && parks.Count < 8; attempt++)
         {
-            var p = (random.Int(1, Columns - 1), random.Int(1, Rows - 1));
+            var p = (random.Between(1, Columns - 1), random.Between(1, Rows - 1));
             if (kinds[p.Item1, p.Item2] == BlockKind.Buildings && !parks.Any(q => Near(q, p, 1)) && !Near(pond, p, 1))
             {
                 parks.Add(p);

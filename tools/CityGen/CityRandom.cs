@@ -22,9 +22,9 @@ public sealed class CityRandom
     public double Range(double min, double max) => min + (Value * (max - min));
 
     /// <summary>Uniform integer in [min, maxExclusive).</summary>
-    public int Int(int min, int maxExclusive) => maxExclusive <= min ? min : min + (int)(Next() % (ulong)(maxExclusive - min));
+    public int Between(int min, int maxExclusive) => maxExclusive <= min ? min : min + (int)(Next() % (ulong)(maxExclusive - min));
 
     public bool Chance(double p) => Value < p;
 
-    public T Pick<T>(IReadOnlyList<T> items) => items[Int(0, items.Count)];
+    public T Pick<T>(IReadOnlyList<T> items) => items[Between(0, items.Count)];
 }

@@ -49,7 +49,7 @@ public static class LifeBuilder
                         ("West", block.X0 + 0.8, block.CZ + random.Range(-12, 12), 270),
                         ("East", block.X1 - 0.8, block.CZ + random.Range(-12, 12), 90),
                     };
-                    var side = sides[random.Int(0, 4)];
+                    var side = sides[random.Between(0, 4)];
                     plugs.Add(Parts.At($"Plug {i},{j} {side.Name}", side.X, 0, side.Z, side.Yaw));
                 }
             }
