@@ -8,7 +8,8 @@ namespace Ironvale.Desktop.Hosting;
 
 /// <summary>
 /// Shows one scene of the game by itself (the <c>--scene</c> option), read with the game's components and layers,
-/// without the procedure chain: for looking at a level's scenery. <c>--camera</c> places its main camera.
+/// without the procedure chain: for looking at a level's scenery. <c>--camera</c> places its main camera, and the
+/// keys fly it (<see cref="SceneViewCamera"/>).
 /// </summary>
 internal sealed class SceneViewBootstrap : IGameBootstrap
 {
@@ -28,19 +29,19 @@ internal sealed class SceneViewBootstrap : IGameBootstrap
         }
 
         scene.Load(world);
-        if (services.Options.CameraPose is { } pose)
+        var camera = world.FindWithTag(Camera.MainCameraTag) ?? new GameObject(world, "Main Camera") { Tag = Camera.MainCameraTag };
+        if (camera.GetComponent<Camera>() is null)
         {
-            var camera = world.FindWithTag(Camera.MainCameraTag) ?? new GameObject(world, "Main Camera") { Tag = Camera.MainCameraTag };
-            if (camera.GetComponent<Camera>() is null)
-            {
-                camera.AddComponent<Camera>().FarClipPlane = 600f;
-            }
-
-            camera.Transform.Position = pose.Position;
-            camera.Transform.Rotation = MathUtil.Euler(pose.Pitch, pose.Yaw, 0f);
+            camera.AddComponent<Camera>().FarClipPlane = 600f;
         }
 
-        world.Log.Info("Showing the scene '{0}'.", path);
+        var pose = services.Options.CameraPose ?? new CameraPose(camera.Transform.Position, MathUtil.ToEuler(camera.Transform.Rotation).X, MathUtil.ToEuler(camera.Transform.Rotation).Y);
+        camera.Transform.Position = pose.Position;
+        var fly = camera.AddComponent<SceneViewCamera>();
+        fly.Pitch = pose.Pitch;
+        fly.Yaw = pose.Yaw;
+        camera.Transform.Rotation = MathUtil.Euler(pose.Pitch, pose.Yaw, 0f);
+        world.Log.Info("Showing the scene '{0}': W/S fly, A/D turn, Q/E rise and sink, Space held is faster.", path);
         return null;
     }
 }
