@@ -15,6 +15,12 @@ public static class CityGenerator
     /// <summary>Half-size of the box that marks a spawn point's area; the monsters' area adds 1 m before it and 20 m after it.</summary>
     public const double SpawnBoxHalf = 4.5;
 
+    /// <summary>
+    /// Height of a spawn point above the street: the player appears at the point itself, and its pivot is the middle
+    /// of the lead hero's 2.16 m capsule, so it appears standing just clear of the ground.
+    /// </summary>
+    public const double PlayerPivotHeight = 1.1;
+
     /// <summary>Every generated file: its path under GameMain (with '/') and its bytes.</summary>
     public static IReadOnlyList<(string Path, byte[] Bytes)> Generate(int seed = DefaultSeed)
     {
@@ -126,7 +132,7 @@ public static class CityGenerator
     }
 
     /// <summary>
-    /// One spawn point per square, at its centre; its first child's position and scale mark the monsters' area,
+    /// One spawn point per square, over its centre at the player's pivot height; its first child's position and scale mark the monsters' area,
     /// which with its margins (1 m before the box, 20 m after it, on x and z) covers the square inside its rim.
     /// </summary>
     private static SceneNode BornPoints(CityPlan plan)
@@ -138,10 +144,10 @@ public static class CityGenerator
             var block = CityPlan.BlockRect(i, j);
             var areaMin = BlockBuilder.SquareRim;
             var boxCentre = areaMin + 1 + SpawnBoxHalf;
-            var point = root.Add(new SceneNode($"BornPoint {++n}") { Tag = "BornPoint", Layer = "BornPoint", Position = new Vec3(block.CX, 0, block.CZ) });
+            var point = root.Add(new SceneNode($"BornPoint {++n}") { Tag = "BornPoint", Layer = "BornPoint", Position = new Vec3(block.CX, PlayerPivotHeight, block.CZ) });
             point.Add(new SceneNode("SpawnArea")
             {
-                Position = new Vec3(block.X0 + boxCentre - block.CX, 0, block.Z0 + boxCentre - block.CZ),
+                Position = new Vec3(block.X0 + boxCentre - block.CX, -PlayerPivotHeight, block.Z0 + boxCentre - block.CZ),
                 Scale = new Vec3(SpawnBoxHalf * 2, 1, SpawnBoxHalf * 2),
             });
         }

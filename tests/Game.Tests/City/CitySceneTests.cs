@@ -182,13 +182,17 @@ public sealed class CitySceneTests : IClassFixture<CitySceneTests.Shipped>
     [InlineData(0)]
     [InlineData(4)]
     [InlineData(8)]
-    public void ThePlayersMotorLandsOnTheCityGroundAndLandsAgainAfterAJump(int pointIndex)
+    public void ThePlayerAppearsAtASpawnPointStandsOnTheCityGroundAndLandsAgainAfterAJump(int pointIndex)
     {
+        // The player appears at the spawn point itself, standing just clear of the ground.
         var point = _city.BornPoints[pointIndex].Transform.Position;
-        var player = SpawnPlayer(point + new Vector3(0f, 4f, 0f));
+        var player = SpawnPlayer(point);
         var motor = player.GetComponent<CharacterMotor>()!;
+        var centre = point + motor.Center;
+        var half = (motor.Height * 0.5f) - motor.Radius;
+        Assert.False(_city.Physics.CheckCapsule(centre - (Vector3.UnitY * half), centre + (Vector3.UnitY * half), motor.Radius, CityScene.Mask("Building", "FreeMan", "WaterPool")));
 
-        Fall(motor, 3f);
+        Fall(motor, 1f);
         Assert.True(motor.IsGrounded);
         Assert.InRange(player.Transform.Position.Y - (motor.Height * 0.5f), -0.02f, 0.02f);
         Assert.True(GroundedOnBuilding(player, motor), "the ground check on \"Building\" finds no ground");
