@@ -21,7 +21,7 @@ namespace Ironvale.Bench;
 internal static class CityRenderBench
 {
     private const int FramesPerRound = 30;
-    private const int Rounds = 5;
+    private const int Rounds = 7;
 
     public static void Run()
     {
@@ -74,6 +74,17 @@ internal static class CityRenderBench
                     bestBare = Math.Min(bestBare, Measure(bare.Draw));
                 }
 
+                var collector = new SceneCollector();
+                var scratch = new SceneFrame();
+                var t0 = Stopwatch.GetTimestamp();
+                for (var k = 0; k < 30; k++)
+                {
+                    collector.Gather(world, scratch);
+                    SceneCollector.Cull(scratch, scratch.Cameras[^1], 1280f / 720f);
+                }
+
+                var walk = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / 30;
+                Console.WriteLine("city {0,-6}: of which gathering and culling (no drawing): {1,8:F3} ms/frame", name, walk);
                 Console.WriteLine("city {0,-6}: scene graph + our renderer: {1,8:F3} ms/frame ({2:N0} meshes drawn after culling)", name, bestOurs, bare.Count);
                 Console.WriteLine("city {0,-6}: bare raylib DrawMesh loop:   {1,8:F3} ms/frame (the same meshes)", name, bestBare);
                 Console.WriteLine("city {0,-6}: ratio ours / bare = {1:F2}x (aim: 1.25x or less)", name, bestOurs / bestBare);
