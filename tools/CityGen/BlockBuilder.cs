@@ -125,7 +125,7 @@ public sealed class BlockBuilder
         {
             var x = body.X0 + (body.Width * _random.Range(0.25, 0.75));
             var z = body.Z0 + (body.Depth * _random.Range(0.25, 0.75));
-            building.Add(Parts.Visual("Roof Unit", new Rect(x - 0.9, z - 0.7, x + 0.9, z + 0.7), top, top + 1.1, Palette.Machinery, shadows: true, layer: Parts.Building));
+            building.Add(Parts.Visual("Roof Unit", new Rect(x - 0.9, z - 0.7, x + 0.9, z + 0.7), top, top + 1.1, Palette.Machinery, shadows: true, layer: Parts.Building, minimumQuality: Parts.DecorQuality));
         }
 
         if (!tower && _random.Chance(0.3))
@@ -133,7 +133,7 @@ public sealed class BlockBuilder
             var x = body.X0 + (body.Width * _random.Range(0.2, 0.8));
             var z = body.Z0 + (body.Depth * _random.Range(0.2, 0.8));
             building.Add(new SceneNode("Water Tank") { Layer = Parts.Building, Position = new Vec3(x, top + 1.1, z), Scale = new Vec3(1.8, 1.1, 1.8) }
-                .With(Parts.Mesh("Cylinder", Palette.Tank)));
+                .With(Parts.Mesh("Cylinder", Palette.Tank, minimumQuality: Parts.DecorQuality)));
         }
 
         if (!tower && _random.Chance(0.45))
@@ -179,7 +179,7 @@ public sealed class BlockBuilder
 
         if (r is { } a)
         {
-            building.Add(Parts.Visual("Awning", a, y, y + 0.18, colour, shadows: true, layer: Parts.Building));
+            building.Add(Parts.Visual("Awning", a, y, y + 0.18, colour, shadows: true, layer: Parts.Building, minimumQuality: Parts.DecorQuality));
         }
     }
 
@@ -221,11 +221,11 @@ public sealed class BlockBuilder
         node.Add(Parts.Visual("Plaza", inner, 0, PavementTop + 0.005, Palette.Plaza));
         var c = new Vec3(block.CX, 0, block.CZ);
         // Thin discs are cylinders centred on their height: a disc of scale y 0.004 reaches 4 mm above it.
-        node.Add(new SceneNode("Inlay Ring") { Position = new Vec3(c.X, PavementTop + 0.01, c.Z), Scale = new Vec3(18, 0.004, 18) }.With(Parts.Mesh("Cylinder", Palette.PlazaInlay, shadows: false)));
-        node.Add(new SceneNode("Inlay Disc") { Position = new Vec3(c.X, PavementTop + 0.014, c.Z), Scale = new Vec3(15, 0.004, 15) }.With(Parts.Mesh("Cylinder", Palette.Plaza, shadows: false)));
-        node.Add(new SceneNode("Inlay Star") { Position = new Vec3(c.X, PavementTop + 0.025, c.Z), Rotation = new Vec3(0, 45, 0), Scale = new Vec3(0.5, 1, 0.5) }.With(Parts.Mesh("Plane", Palette.PlazaInlayDark, shadows: false)));
-        node.Add(new SceneNode("Inlay Cross NS") { Position = new Vec3(c.X, PavementTop + 0.01, c.Z), Scale = new Vec3(0.12, 1, inner.Depth / 10) }.With(Parts.Mesh("Plane", Palette.PlazaInlay, shadows: false)));
-        node.Add(new SceneNode("Inlay Cross EW") { Position = new Vec3(c.X, PavementTop + 0.01, c.Z), Scale = new Vec3(inner.Width / 10, 1, 0.12) }.With(Parts.Mesh("Plane", Palette.PlazaInlay, shadows: false)));
+        node.Add(new SceneNode("Inlay Ring") { Position = new Vec3(c.X, PavementTop + 0.01, c.Z), Scale = new Vec3(18, 0.004, 18) }.With(Parts.Mesh("Cylinder", Palette.PlazaInlay, shadows: false, minimumQuality: Parts.DecorQuality)));
+        node.Add(new SceneNode("Inlay Disc") { Position = new Vec3(c.X, PavementTop + 0.014, c.Z), Scale = new Vec3(15, 0.004, 15) }.With(Parts.Mesh("Cylinder", Palette.Plaza, shadows: false, minimumQuality: Parts.DecorQuality)));
+        node.Add(new SceneNode("Inlay Star") { Position = new Vec3(c.X, PavementTop + 0.025, c.Z), Rotation = new Vec3(0, 45, 0), Scale = new Vec3(0.5, 1, 0.5) }.With(Parts.Mesh("Plane", Palette.PlazaInlayDark, shadows: false, minimumQuality: Parts.DecorQuality)));
+        node.Add(new SceneNode("Inlay Cross NS") { Position = new Vec3(c.X, PavementTop + 0.01, c.Z), Scale = new Vec3(0.12, 1, inner.Depth / 10) }.With(Parts.Mesh("Plane", Palette.PlazaInlay, shadows: false, minimumQuality: Parts.DecorQuality)));
+        node.Add(new SceneNode("Inlay Cross EW") { Position = new Vec3(c.X, PavementTop + 0.01, c.Z), Scale = new Vec3(inner.Width / 10, 1, 0.12) }.With(Parts.Mesh("Plane", Palette.PlazaInlay, shadows: false, minimumQuality: Parts.DecorQuality)));
 
         // Everything that stands on a square keeps to its rim, outside the spawn-point area.
         var rim = node.Add(new SceneNode("Rim"));

@@ -6,7 +6,10 @@ public static class Parts
     public const string Building = "Building";
     public const string WaterPool = "WaterPool";
 
-    public static string Mesh(string shape, Rgb color, bool shadows = true, string? texture = null, double tileU = 1, double tileV = 1, bool unlit = false)
+    /// <summary>Quality level from which decoration (crown tops, roof units, tanks, awnings, inlays) is drawn; lower levels leave it out.</summary>
+    public const int DecorQuality = 2;
+
+    public static string Mesh(string shape, Rgb color, bool shadows = true, string? texture = null, double tileU = 1, double tileV = 1, bool unlit = false, int minimumQuality = 0)
     {
         var material = "{\"Color\": \"" + color + "\"";
         if (texture is not null)
@@ -20,7 +23,8 @@ public static class Parts
         }
 
         material += "}";
-        return "{\"type\": \"MeshRenderer\", \"Mesh\": \"" + shape + "\", \"Material\": " + material + (shadows ? string.Empty : ", \"CastShadows\": false") + "}";
+        return "{\"type\": \"MeshRenderer\", \"Mesh\": \"" + shape + "\", \"Material\": " + material + (shadows ? string.Empty : ", \"CastShadows\": false")
+            + (minimumQuality > 0 ? ", \"MinimumQuality\": " + minimumQuality : string.Empty) + "}";
     }
 
     public const string Collider = "{\"type\": \"BoxCollider\"}";
@@ -35,8 +39,8 @@ public static class Parts
     };
 
     /// <summary>A drawn box without collision; on "Building" by default, so the minimap shows paving and lawns too.</summary>
-    public static SceneNode Visual(string name, Rect r, double y0, double y1, Rgb color, bool shadows = false, string? layer = Building) =>
-        Box(name, r.X0, y0, r.Z0, r.X1, y1, r.Z1).With(Mesh("Box", color, shadows)).Layered(layer);
+    public static SceneNode Visual(string name, Rect r, double y0, double y1, Rgb color, bool shadows = false, string? layer = Building, int minimumQuality = 0) =>
+        Box(name, r.X0, y0, r.Z0, r.X1, y1, r.Z1).With(Mesh("Box", color, shadows, minimumQuality: minimumQuality)).Layered(layer);
 
     /// <summary>A drawn, solid box.</summary>
     public static SceneNode Solid(string name, Rect r, double y0, double y1, Rgb color, bool shadows = true, string layer = Building) =>

@@ -27,7 +27,7 @@ public static class Scenery
         var root = new SceneNode(name) { Layer = Parts.Building }.With(TrunkCollider(3));
         root.Add(new SceneNode("Trunk") { Position = new Vec3(0, 1.2, 0), Scale = new Vec3(0.36, 1.2, 0.36) }.With(Parts.Mesh("Cylinder", Rgb.Hex("#8a6446"))));
         root.Add(new SceneNode("Crown") { Position = new Vec3(0, 3.3, 0), Scale = new Vec3(3, 2.7, 3) }.With(Parts.Mesh("Sphere", crown)));
-        root.Add(new SceneNode("Crown Top") { Position = new Vec3(0.35, 4.3, -0.25), Scale = new Vec3(1.9, 1.7, 1.9) }.With(Parts.Mesh("Sphere", crown2)));
+        root.Add(new SceneNode("Crown Top") { Position = new Vec3(0.35, 4.3, -0.25), Scale = new Vec3(1.9, 1.7, 1.9) }.With(Parts.Mesh("Sphere", crown2, minimumQuality: Parts.DecorQuality)));
         return root;
     }
 
