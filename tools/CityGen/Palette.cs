@@ -10,9 +10,9 @@ public static class Palette
     public static readonly Rgb Plaza = Rgb.Hex("#cdbfa6");
     public static readonly Rgb PlazaInlay = Rgb.Hex("#c9ab82");
     public static readonly Rgb PlazaInlayDark = Rgb.Hex("#c58f6a");
-    public static readonly Rgb Lawn = Rgb.Hex("#7fb961");
-    public static readonly Rgb Field = Rgb.Hex("#a3cc7c");
-    public static readonly Rgb Gravel = Rgb.Hex("#e8d6ad");
+    public static readonly Rgb Lawn = Rgb.Hex("#70a955");
+    public static readonly Rgb Field = Rgb.Hex("#6e9957");
+    public static readonly Rgb Gravel = Rgb.Hex("#cbb88e");
     public static readonly Rgb Stone = Rgb.Hex("#b4aea2");
     public static readonly Rgb PoolFloor = Rgb.Hex("#5f9fb8");
     public static readonly Rgb Water = Rgb.Hex("#4aa8e6b8");
