@@ -123,7 +123,7 @@ internal static class CityRenderBench
         var resolver = new AssetResolver(source);
         var registry = new ComponentRegistry { Layers = GameLayers.Table, Assets = resolver };
         registry.RegisterAssembly(typeof(GameApp).Assembly);
-        if (!resolver.TryLoadScene("Assets/GameMain/Scenes/Main.scene.json", registry, out var scene, out var error) || scene is null)
+        if (!resolver.TryLoadScene(AssetUtility.GetSceneAsset("Main"), registry, out var scene, out var error) || scene is null)
         {
             throw new InvalidOperationException(error);
         }
