@@ -7,7 +7,7 @@ namespace Ironvale;
 /// </summary>
 public abstract class EffectEntityLogic : NormalEntityLogic
 {
-    protected float lifeTimer;
+    private float lifeTimer;
     protected bool isHide;
 
     /// <summary>Seconds the effect lives; set from the record by each derived show.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ironvale.Engine.Kits;
 using Ironvale.Framework.Entities;
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 using Ironvale.Framework.Logging;
 using Ironvale.Framework.Variables;
 

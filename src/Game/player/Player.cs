@@ -1,4 +1,4 @@
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 using Ironvale.Framework.Logging;
 using Ironvale.Framework.Pooling;
 
@@ -11,7 +11,7 @@ namespace Ironvale;
 /// </summary>
 public class Player : TargetableObject
 {
-    protected PlayerData? playerData;
+    private PlayerData? playerData;
     protected StagePropertyType stagePropertyType = StagePropertyType.None;
 
     private EventHandler<GameEventArgs>? _onGameOver;

@@ -6,8 +6,8 @@ namespace Ironvale;
 /// </summary>
 public class SubPlayer : TargetableObject
 {
-    protected SubPlayerData? subPlayerData;
-    protected PlayerData? playerData;
+    private SubPlayerData? subPlayerData;
+    private PlayerData? playerData;
 
     /// <summary>The body's own record.</summary>
     public SubPlayerData? SubPlayerData => subPlayerData;

@@ -1,5 +1,5 @@
 using Ironvale.Engine.Ui;
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 using Ironvale.Framework.Logging;
 
 namespace Ironvale;

@@ -61,7 +61,7 @@ internal sealed class PlayedGame : IDisposable
     /// <summary>Kills <paramref name="target"/> the way a blow does, through <see cref="TargetableObject.ApplyDamage"/>.</summary>
     public static void Kill(TargetableObject target) => target.ApplyDamage(null, 100000, DamageForceType.None, 0f);
 
-    public void Fire(Ironvale.Framework.Event.GameEventArgs e) => GameEntry.Event.Fire(this, e);
+    public void Fire(Ironvale.Framework.Events.GameEventArgs e) => GameEntry.Event.Fire(this, e);
 
     public void Restart() => Fire(ReferencePool.Acquire<RestartGameEventArgs>());
 
