@@ -15,6 +15,7 @@ internal static class Program
         ["physics"] = PhysicsBench.Run,
         ["nav"] = NavigationBench.Run,
         ["render"] = RenderBench.Run,
+        ["game"] = GameBench.Run,
     };
 
     private static int Main(string[] args)

@@ -537,7 +537,7 @@ public sealed class PhysicsWorld : WorldSystem
         CharacterMotor? motor = null;
         for (var t = c.Transform; t is not null && body is null && motor is null; t = t.Parent)
         {
-            foreach (var comp in t.GameObject.Components)
+            foreach (var comp in t.GameObject.ComponentList)
             {
                 if (comp is Rigidbody rb && rb.IsActiveAndEnabled)
                 {
@@ -551,7 +551,7 @@ public sealed class PhysicsWorld : WorldSystem
                 break;
             }
 
-            foreach (var comp in t.GameObject.Components)
+            foreach (var comp in t.GameObject.ComponentList)
             {
                 if (comp is CharacterMotor m && m.IsActiveAndEnabled)
                 {

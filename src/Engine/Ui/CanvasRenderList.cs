@@ -106,7 +106,7 @@ public sealed class CanvasRenderList
             }
         }
 
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             if (c is CanvasGroup { IsActiveAndEnabled: true } g)
             {
@@ -116,7 +116,7 @@ public sealed class CanvasRenderList
 
         if (unit is not null && t is RectTransform rect)
         {
-            foreach (var c in obj.Components)
+            foreach (var c in obj.ComponentList)
             {
                 if (c is Graphic { IsActiveAndEnabled: true } graphic)
                 {
