@@ -23,6 +23,8 @@ public sealed class LevelModeTests
         var hud = played.RunUntilHud();
         Assert.InRange(game.World.Time.Time - shownAt, 2.3 - 0.021, 2.3 + 0.041);
         game.RunFrames(2);
+        Assert.Null(GameEntry.UI.GetUIForm(UIFormId.LoadForm));
+        Assert.Single(GameEntry.UI.GetUIForms(AssetUtility.GetUIFormAsset("GameForm")));
 
         var centre = BornPointUtility.bornPoinTransforms[BornPointUtility.PlayerRandomPos].GetChild(0).Position;
         foreach (var monster in played.Shown<Monster>())
