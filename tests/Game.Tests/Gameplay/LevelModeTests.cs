@@ -195,7 +195,7 @@ public sealed class LevelModeTests
         Assert.InRange(played.CurrentGame.gameLevelTime, 118f, 120f);
     }
 
-    [Fact(DisplayName = "Return to the menu from the result form leaves the game scene and closes the forms")]
+    [Fact(DisplayName = "Return to the menu from the result form, even paused, leaves the game scene at normal speed, closes the forms and hides the game's entities")]
     public void ReturnToMenu()
     {
         using var played = new PlayedGame(9001);
@@ -203,9 +203,13 @@ public sealed class LevelModeTests
         played.CurrentGame.gameLevelTime = 0.05f;
         Assert.True(played.Game.RunUntil(() => played.Main.ResultForm is not null, 2));
         played.Game.RunFor(0.5);
+        GameEntry.Base.GameSpeed = 0f;
 
         played.Game.Click("ResultForm/Panel/ReturnBtn");
+        played.Game.RunFrames(2);
+        Assert.Equal(1f, GameEntry.Base.GameSpeed);
         played.Game.RunUntilProcedure<ProcedureMenu>();
+        Assert.Equal(0, GameEntry.Entity.EntityCount);
 
         Assert.Null(GameEntry.UI.GetUIForm(UIFormId.ResultForm));
         Assert.Null(GameEntry.UI.GetUIForm(UIFormId.GameForm));
