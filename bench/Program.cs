@@ -16,6 +16,7 @@ internal static class Program
         ["nav"] = NavigationBench.Run,
         ["render"] = RenderBench.Run,
         ["city"] = CityRenderBench.Run,
+        ["game"] = GameBench.Run,
         ["startup"] = StartupBench.Run,
     };
 
