@@ -15,7 +15,12 @@ internal static class Program
         ["physics"] = PhysicsBench.Run,
         ["nav"] = NavigationBench.Run,
         ["render"] = RenderBench.Run,
-        ["game"] = EnemyWaveBench.Run,
+        ["city"] = CityRenderBench.Run,
+        ["game"] = () =>
+        {
+            GameBench.Run();
+            EnemyWaveBench.Run();
+        },
         ["startup"] = StartupBench.Run,
     };
 
