@@ -4,8 +4,8 @@ using Ironvale.Game.Tests.Support;
 namespace Ironvale.Game.Tests.Enemies;
 
 /// <summary>
-/// Level 9010's fourteen enemies (every monster kind and all four bosses, as its Level row lists them) in a block
-/// of streets around a hero that the test moves by script.
+/// Level 9010's fourteen enemies (every monster kind and all four bosses): played in the shipped city from the menu,
+/// and shown by the test on a block of streets where it places each of them; the hero is moved by script.
 /// </summary>
 public sealed class Level9010Tests
 {
@@ -83,6 +83,52 @@ public sealed class Level9010Tests
         }
 
         return shown;
+    }
+
+    [Fact(DisplayName = "Level 9010 played in the city from the menu: the monsters find a hero that stands still at its spawn point and kill it; game over comes through the event and every enemy leaves")]
+    public void CityLevelStandingHeroIsKilled()
+    {
+        using var played = PlayedGame.InShippedCity(9010);
+        played.RunUntilHud(15);
+        var player = Assert.Single(played.Shown<Player>());
+        var enemies = played.Shown<MonsterBase>();
+        Assert.Equal(14, enemies.Count);
+
+        Assert.True(played.Game.RunUntil(() => played.GameOvers > 0, 240), $"the hero still has {player.PlayerData!.HP} HP; {enemies.Count(e => e.InBattle)} enemies chasing");
+        played.Game.RunFrames(3);
+
+        Assert.Equal(1, played.GameOvers);
+        Assert.True(player.IsDead);
+        Assert.All(enemies, e => Assert.False(GameEntry.Entity.HasEntity(e.Id), e.Name));
+    }
+
+    [Fact(DisplayName = "Level 9010 played in the city: a hero that walks away past every ViewableRange is chased, then every enemy turns back home")]
+    public void CityLevelWalkingAway()
+    {
+        using var played = PlayedGame.InShippedCity(9010);
+        played.RunUntilHud(15);
+        var player = Assert.Single(played.Shown<Player>());
+        player.PlayerData!.HP = 1_000_000;
+        var enemies = played.Shown<MonsterBase>();
+        Assert.True(played.Game.RunUntil(() => enemies.Count(e => e.InBattle) >= 3, 30), "nothing came for the hero");
+        var chased = enemies.Where(e => e.InBattle).ToList();
+
+        // Straight away from the spawn area at the hero's speed until every enemy is far out of sight.
+        var away = Vector3.Normalize(new Vector3(1f, 0f, 1f));
+        while (enemies.Any(e => Vector3.Distance(e.CachedTransform.Position, player.CachedTransform.Position) < e.MonsterData!.ViewableRange + 5f))
+        {
+            player.CachedTransform.Position += away * 10f * TestGame.FrameTime;
+            played.Game.RunFrames(1);
+        }
+
+        played.Game.RunFrames(2);
+        Assert.All(enemies, e => Assert.False(e.InBattle, $"{e.MonsterData!.Name} still chases"));
+        played.Game.RunFor(20);
+        Assert.All(chased, e =>
+        {
+            var home = Vector3.Distance(e.CachedTransform.Position, e.SpawnPosition);
+            Assert.True(home <= e.MonsterData!.ActiveRange * 1.5f + 2f, $"{e.MonsterData.Name} is {home:0.0} from home");
+        });
     }
 
     [Fact(DisplayName = "In level 9010 a hero that stands still is surrounded and killed: game over comes through the event and every enemy leaves")]
