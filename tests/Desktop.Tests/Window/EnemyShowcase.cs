@@ -1,18 +1,18 @@
 using System.Numerics;
 using Ironvale.Desktop.Hosting;
 using Ironvale.Engine.Core;
-using Ironvale.Engine.Mathematics;
+using Ironvale.Engine.Kits;
 using Ironvale.Engine.Navigation;
-using Ironvale.Engine.Physics;
 using Ironvale.Engine.Rendering;
 using Ironvale.Framework.Variables;
 
 namespace Ironvale.Desktop.Tests.Window;
 
 /// <summary>
-/// Boots the real game in the window and, once it is in the game scene, stages one fight there through the game's
-/// own show helpers: a street of blocks, the hero, and enemies chasing it, a boss using its skill, or a monster
-/// knocked into the air. At the moment worth seeing the director stops game time, so the last frame shows it.
+/// Boots the real game in the window and enters level 9010 in the city from the menu. Once the HUD is up the
+/// director films one moment of the level's own fight: the hero walking off down a street with the monsters after
+/// it, the nearest boss using its skill, or a monster knocked into the air. At that moment it stops game time, so
+/// the last frame shows it.
 /// </summary>
 internal sealed class EnemyShowcase : IGameBootstrap
 {
@@ -35,19 +35,22 @@ internal sealed class EnemyShowcase : IGameBootstrap
     }
 }
 
-/// <summary>Stages and films one scene of <see cref="EnemyShowcase"/>.</summary>
+/// <summary>Films one moment of <see cref="EnemyShowcase"/>.</summary>
 internal sealed class ShowcaseDirector : Component
 {
     private const float PlayerPivot = 1.08f;
-    private static readonly Vector3 Street = new(0f, 0f, 0f);
 
-    private readonly List<MonsterBase> _enemies = new();
+    private readonly List<Vector3> _route = new();
     private Player? _player;
     private Entity? _body;
-    private bool _staged;
-    private double _stagedAt;
+    private int _bodyId;
+    private MonsterBase? _star;
+    private int _leg = 1;
+    private double _since = -1;
     private Vector3 _camera;
     private Vector3 _look;
+    private bool _hit;
+    private double _hitAt;
 
     public string Scene { get; set; } = "chase";
 
@@ -70,182 +73,198 @@ internal sealed class ShowcaseDirector : Component
             return;
         }
 
-        if (procedure is not ProcedureMain || Frozen)
+        if (procedure is not ProcedureMain { GameForm: not null } || Frozen)
         {
             return;
         }
 
-        if (!_staged)
+        if (_since < 0)
         {
-            Stage();
+            Begin();
             return;
         }
 
-        Direct(Time.Time - _stagedAt);
+        if (_player is null)
+        {
+            return;
+        }
+
+        Direct(Time.Time - _since);
     }
 
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        if (_player is not null && _body is not null)
+        if (_player is null || _since < 0)
+        {
+            return;
+        }
+
+        _body ??= _bodyId != 0 ? GameEntry.Entity.GetGameEntity(_bodyId) : null;
+        if (_body is not null)
         {
             _body.CachedTransform.Position = _player.CachedTransform.Position - new Vector3(0f, PlayerPivot, 0f);
             _body.CachedTransform.Rotation = _player.CachedTransform.Rotation;
         }
 
-        if (_staged && Camera.Main(World) is { } camera)
-        {
-            camera.Transform.Position = _camera;
-            camera.Transform.LookAt(_look);
-        }
-    }
-
-    private void Stage()
-    {
-        _staged = true;
-        _stagedAt = Time.Time;
-        if (World.Find("Ground") is { } ground)
-        {
-            ground.Layer = Constant.Layer.BuildingLayer;
-        }
-
-        var colours = new[] { "#e8d7b0", "#c9d6e3", "#f0b8a0", "#b8d8b0", "#d9c2e8", "#f2e6a0" };
-        var i = 0;
-        foreach (var x in new[] { -27f, -9f, 9f, 27f })
-        {
-            foreach (var z in new[] { -63f, -45f, -27f, -9f, 9f, 27f, 45f, 63f })
-            {
-                var height = 6f + ((i * 7) % 11);
-                Block(new Vector3(x, height * 0.5f, z), new Vector3(10f, height, 10f), colours[i++ % colours.Length]);
-            }
-        }
-
-        World.GetOrAddSystem<NavigationSystem>().Bake(
-            NavBakeSettings.Around(Vector3.Zero, 160f, 160f) with { AgentRadius = 0.4f, CellSize = 0.5f },
-            LayerMask.Of(Constant.Layer.BuildingLayer));
-        var born = new GameObject(World, "BornPoint") { Tag = Constant.Layer.BornPoint };
-        born.Transform.Position = Street;
-        BornPointUtility.Init();
-
-        var entity = GameEntry.Entity;
-        var playerData = new PlayerData(entity.GenerateSerialId(), DataTableUtility.GetData<DRPlayer>(1)!, Vector3.Zero);
-        entity.ShowPlayer(playerData);
-        var bodyData = new SubPlayerData(entity.GenerateSerialId(), 10001);
-        entity.ShowSubPlayer(bodyData);
-        GameEntry.DataNode.SetData<VarInt>(Constant.DataNode.PlayerId, playerData.Id);
-        StartRoutine(AfterShown(playerData, bodyData, born));
-    }
-
-    private System.Collections.IEnumerator AfterShown(PlayerData playerData, SubPlayerData bodyData, GameObject born)
-    {
-        while (!GameEntry.Entity.HasEntity(playerData.Id) || !GameEntry.Entity.HasEntity(bodyData.Id))
-        {
-            yield return null;
-        }
-
-        _player = (Player)GameEntry.Entity.GetGameEntity(playerData.Id)!;
-        _body = GameEntry.Entity.GetGameEntity(bodyData.Id);
-        playerData.HP = 1_000_000;
-        // The sun shines towards +x and +z: the pack runs towards −z and the camera looks from −x and −z, at lit walls.
-        _player.CachedTransform.Position = new Vector3(0f, PlayerPivot, Scene == "chase" ? 40f : 0f);
-        _player.CachedTransform.Rotation = Scene == "chase" ? Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f) : Quaternion.Identity;
-
-        var spots = Scene switch
-        {
-            "chase" => new (int Id, bool Boss, Vector3 At)[]
-            {
-                (10001, false, new(-1.5f, 0f, 48f)), (10002, false, new(1.5f, 0f, 47f)), (10004, false, new(0f, 0f, 50f)),
-                (10006, false, new(-2.5f, 0f, 52f)), (10005, false, new(2.5f, 0f, 53f)), (10003, false, new(0f, 0f, 56f)),
-                (10001, false, new(-1f, 0f, 58f)),
-            },
-            "boss" => new (int, bool, Vector3)[] { (10007, true, new(0f, 0f, 5f)), (10001, false, new(-12f, 0f, -14f)) },
-            _ => new (int, bool, Vector3)[] { (10004, false, new(0f, 0f, 2f)), (10002, false, new(2.5f, 0f, 3.5f)) },
-        };
-        var ids = new List<int>();
-        foreach (var (id, boss, at) in spots)
-        {
-            born.Transform.Position = at;
-            EntityData record = boss
-                ? new BossData(GameEntry.Entity.GenerateSerialId(), DataTableUtility.GetData<DRBoss>(id)!)
-                : new MonsterData(GameEntry.Entity.GenerateSerialId(), DataTableUtility.GetData<DRMonster>(id)!);
-            if (record is BossData b)
-            {
-                GameEntry.Entity.ShowBoss(b);
-            }
-            else
-            {
-                GameEntry.Entity.ShowMonster((MonsterData)record);
-            }
-
-            ids.Add(record.Id);
-            while (!GameEntry.Entity.HasEntity(record.Id))
-            {
-                yield return null;
-            }
-
-            _enemies.Add((MonsterBase)GameEntry.Entity.GetGameEntity(record.Id)!);
-        }
-
-        _stagedAt = Time.Time;
-        // The menu's forms were left open by starting without their buttons; play shows none.
-        GameEntry.UI.CloseAllLoadingUIForms();
-        GameEntry.UI.CloseAllLoadedUIForms();
-    }
-
-    private void Direct(double t)
-    {
-        if (_player is null || _enemies.Count == 0)
+        if (_camera == Vector3.Zero)
         {
             return;
         }
 
+        // Every camera tagged main: more than one scene brings one, and the film must hold whichever draws.
+        foreach (var obj in World.FindObjectsWithTag(Camera.MainCameraTag))
+        {
+            // Each blow on the hero shakes the camera from where the last shake started; the film holds it still.
+            obj.Transform.KillTweens(complete: false);
+            obj.Transform.Position = _camera;
+            obj.Transform.LookAt(_look);
+        }
+    }
+
+    private void Begin()
+    {
+        _since = Time.Time;
+        foreach (var e in GameEntry.Entity.GetAllLoadedEntities())
+        {
+            if (e.Logic is Player p)
+            {
+                _player = p;
+            }
+        }
+
+        if (_player is null)
+        {
+            Note = "no player";
+            return;
+        }
+
+        _player.PlayerData!.HP = 1_000_000;
+        // Until the hero bodies walk with the team, one body stands in for the lead hero.
+        var entity = GameEntry.Entity;
+        if (!entity.GetAllLoadedEntities().Any(e => e.Logic is SubPlayer))
+        {
+            var bodyData = new SubPlayerData(entity.GenerateSerialId(), 10001);
+            _bodyId = bodyData.Id;
+            entity.ShowSubPlayer(bodyData);
+        }
+
+        var enemies = entity.GetAllLoadedEntities().Select(e => e.Logic).OfType<MonsterBase>().ToList();
         var hero = _player.CachedTransform.Position;
         switch (Scene)
         {
             case "chase":
-                // The hero runs up the street with the pack behind it, filmed from ahead and above.
-                if (t > 0.5)
+                // The longest street walk out of the spawn area among a few tries.
+                var nav = World.GetSystem<NavigationSystem>()!;
+                var corners = new List<Vector3>();
+                var best = 0f;
+                for (var a = 0; a < 16; a++)
                 {
-                    _player.CachedTransform.Position = hero - new Vector3(0f, 0f, 3.2f * Time.DeltaTime);
-                }
+                    var angle = a * MathF.Tau / 16f;
+                    var goal = hero + (new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 60f);
+                    if (nav.CalculatePath(hero, goal, corners) == NavPathStatus.Invalid || corners.Count < 2)
+                    {
+                        continue;
+                    }
 
-                _camera = hero + new Vector3(-2.5f, 6f, -12f);
-                _look = hero + new Vector3(0f, 0f, 5f);
-                if (t > 6.5)
-                {
-                    Freeze($"{_enemies.Count(e => e.InBattle)} of {_enemies.Count} chasing");
+                    var straight = Vector3.Distance(corners[0], corners[1]);
+                    if (straight > best)
+                    {
+                        best = straight;
+                        _route.Clear();
+                        _route.AddRange(corners);
+                    }
                 }
 
                 break;
             case "boss":
-                _camera = hero + new Vector3(-8f, 4.5f, -4f);
-                _look = hero + new Vector3(0f, 1.5f, 3f);
-                var boss = (Boss)_enemies[0];
-                if (t > 3.6 && !boss.IsSkilled)
+                _star = enemies.OfType<Boss>().OrderBy(b => Vector3.Distance(b.CachedTransform.Position, hero)).First();
+                var f = _star.CachedTransform.Forward;
+                _player.CachedTransform.Position = _star.CachedTransform.Position + (f * 4f) + new Vector3(0f, PlayerPivot, 0f);
+                break;
+            default:
+                _star = enemies.Where(e => e is not Boss).OrderBy(e => Vector3.Distance(e.CachedTransform.Position, hero)).First();
+                break;
+        }
+    }
+
+    private void Direct(double t)
+    {
+        var hero = _player!.CachedTransform.Position;
+        switch (Scene)
+        {
+            case "chase":
+                if (_leg < _route.Count && t > 0.8)
+                {
+                    var target = _route[_leg] + new Vector3(0f, PlayerPivot, 0f);
+                    var step = 3.4f * Time.DeltaTime;
+                    var to = target - hero;
+                    if (to.Length() <= step)
+                    {
+                        _player.CachedTransform.Position = target;
+                        _leg++;
+                    }
+                    else
+                    {
+                        _player.CachedTransform.Position = hero + (Vector3.Normalize(to) * step);
+                        _player.CachedTransform.LookAt(target);
+                    }
+                }
+
+                var ahead = _player.CachedTransform.Forward;
+                ahead = Vector3.Normalize(new Vector3(ahead.X, 0f, ahead.Z));
+                _camera = hero + (ahead * 9f) + new Vector3(0f, 10f, 0f);
+                _look = hero - (ahead * 3f);
+                if (t > 5.5)
+                {
+                    var chasing = GameEntry.Entity.GetAllLoadedEntities().Select(e => e.Logic).OfType<MonsterBase>().Count(e => e.InBattle);
+                    Freeze($"{chasing} enemies chasing, the hero walked {Vector3.Distance(_route.Count > 0 ? _route[0] : hero, hero):0.0} m");
+                }
+
+                break;
+            case "boss":
+                var boss = (Boss)_star!;
+                var mid = (boss.CachedTransform.Position + hero) * 0.5f;
+                var side = Vector3.Normalize(Vector3.Cross(boss.CachedTransform.Forward, Vector3.UnitY));
+                _camera = boss.CachedTransform.Position + (side * 10f) + (boss.CachedTransform.Forward * 3f) + new Vector3(0f, 7f, 0f);
+                _look = boss.CachedTransform.Position + new Vector3(0f, 1.5f, 0f);
+                if (t > 1.2 && !boss.IsSkilled)
                 {
                     boss.OnSkill();
                 }
 
-                if (t > 4.6)
+                if (t > 2.2)
                 {
                     Freeze($"boss skilled {boss.IsSkilled}, skill visuals {GameEntry.Entity.GetEntityGroup("BossSkill")!.EntityCount}");
                 }
 
                 break;
             default:
-                _camera = hero + new Vector3(-7f, 3f, 2f);
-                _look = hero + new Vector3(0f, 1.5f, 2.5f);
-                var victim = _enemies[0];
-                if (t > 3.6 && victim.Agent is { Enabled: true } && !Frozen && victim.ModelAnimator!.GetCurrentStateInfo(1).IsName("Empty") && Note.Length == 0)
+                if (!_hit && t > 1.0)
                 {
-                    victim.CachedTransform.LookAt(new Vector3(hero.X, victim.CachedTransform.Position.Y, hero.Z));
-                    victim.ApplyDamage(_player, 1, DamageForceType.HitTheFly, 2.2f);
-                    Note = "hit";
+                    // The monster nearest the hero by now, knocked away from it.
+                    _star = GameEntry.Entity.GetAllLoadedEntities().Select(e => e.Logic).OfType<MonsterBase>()
+                        .Where(e => e is not Boss && !e.IsDead)
+                        .OrderBy(e => Vector3.Distance(e.CachedTransform.Position, hero)).First();
+                    var from = _star.CachedTransform.Position;
+                    _star.CachedTransform.LookAt(new Vector3(hero.X, from.Y, hero.Z));
+                    _star.ApplyDamage(_player, 1, DamageForceType.HitTheFly, 2.2f);
+                    _hit = true;
+                    _hitAt = t;
                 }
 
-                if (Note == "hit" && victim.Body!.Velocity.Y < 1.0f && victim.CachedTransform.Position.Y > 0.8f)
+                if (_hit && _star is { } victim)
                 {
-                    Freeze($"in the air at {victim.CachedTransform.Position.Y:0.00} m");
+                    var at = victim.CachedTransform.Position;
+                    var back = -victim.CachedTransform.Forward;
+                    var across = Vector3.Normalize(Vector3.Cross(new Vector3(back.X, 0f, back.Z), Vector3.UnitY));
+                    _camera = at + (across * 9f) + new Vector3(0f, 4.5f, 0f);
+                    _look = at + new Vector3(0f, 0.5f, 0f);
+                    // About the top of the flight: the launch is 4.4 m/s up.
+                    if (t > _hitAt + 0.35)
+                    {
+                        Freeze($"{victim.MonsterData!.Name} in the air at {at.Y:0.00} m");
+                    }
                 }
 
                 break;
@@ -258,15 +277,5 @@ internal sealed class ShowcaseDirector : Component
         FrozenAtFrame = Time.FrameCount;
         Note = note;
         Time.TimeScale = 0f;
-    }
-
-    private void Block(Vector3 center, Vector3 size, string colour)
-    {
-        var block = new GameObject(World, "Block") { Layer = Constant.Layer.BuildingLayer };
-        block.Transform.Position = center;
-        block.Transform.LocalScale = size;
-        block.AddComponent<BoxCollider>();
-        var renderer = block.AddComponent<MeshRenderer>();
-        renderer.Material = new Material { Color = Color.TryParseHex(colour, out var c) ? c : Color.White };
     }
 }

@@ -3,8 +3,8 @@ using Xunit.Abstractions;
 namespace Ironvale.Desktop.Tests.Window;
 
 /// <summary>
-/// The enemies in the real renderer, in a window of this process: the showcase stages each fight in the game scene
-/// and freezes its moment, and the host writes that frame ("screenshots/enemies-*.png" in the test output). The game
+/// The enemies in the real renderer, in a window of this process: the showcase enters level 9010 in the city, films
+/// one moment of its fight and freezes it, and the host writes that frame ("screenshots/enemies-*.png" in the test output). The game
 /// registry is static, so these run alone.
 /// </summary>
 [Collection(Hosting.SharedGameDefinition.Name)]
@@ -14,7 +14,7 @@ public sealed class EnemyWindowTests
 
     public EnemyWindowTests(ITestOutputHelper output) => _output = output;
 
-    [DisplayTheory(DisplayName = "Staged enemy fights draw in the window: a pack chasing the hero down a street, a boss in its skill's aura, a monster knocked into the air")]
+    [DisplayTheory(DisplayName = "Level 9010 in the city draws its fight in the window: the pack after the hero down a street, a boss in its skill's aura, a monster knocked into the air")]
     [InlineData("chase")]
     [InlineData("boss")]
     [InlineData("knockdown")]
@@ -29,7 +29,7 @@ public sealed class EnemyWindowTests
         try
         {
             var code = Ironvale.Desktop.Hosting.DesktopHost.Run(
-                new Ironvale.Desktop.Hosting.DesktopOptions { ScreenshotPath = png, AfterFrames = 620, Mute = true, DataDirectory = data, Seed = 3 },
+                new Ironvale.Desktop.Hosting.DesktopOptions { ScreenshotPath = png, AfterFrames = 700, Mute = true, DataDirectory = data, Seed = 3 },
                 showcase);
 
             _output.WriteLine($"{scene}: frozen at frame {showcase.Director?.FrozenAtFrame}: {showcase.Director?.Note}; picture {png}");
