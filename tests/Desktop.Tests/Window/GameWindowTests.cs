@@ -150,8 +150,6 @@ public sealed class GameWindowTests
         Assert.Contains("Load scene 'Assets/GameMain/Scenes/Main.scene.json' OK.", log);
 
         // The minimap frame is a 184-unit disc 24 units in from the top-right corner (the window is 1280 x 720 units).
-        // The ring is dark grey (its right side reads 60, 61, 65 over the city); the map inside and the city round
-        // the corners are lighter in at least one channel.
         static bool FrameDark(Color c) => c.R < 75 && c.G < 75 && c.B < 100;
         var centre = (X: 1280 - 24 - 92, Y: 24 + 92);
         Assert.False(FrameDark(picture[centre.X, centre.Y]), $"map centre {picture[centre.X, centre.Y]}");
