@@ -52,6 +52,16 @@ internal static class GameBench
         var main = (ProcedureMain)GameEntry.Procedure.CurrentProcedure!;
         main.CurrentGame!.gameLevelTime = 1e6f;
 
+        // The level's enemies find a hero standing at its spawn point and kill it within seconds; the game over
+        // would hide them all and leave an empty level to measure.
+        foreach (var e in GameEntry.Entity.GetAllLoadedEntities())
+        {
+            if (e.Logic is Player { PlayerData: { } hero })
+            {
+                hero.HP = int.MaxValue / 2;
+            }
+        }
+
         // Warm up: every pool, list and cache reaches its working size; enemies settle.
         loop.RunFor(10, FrameTime);
 
