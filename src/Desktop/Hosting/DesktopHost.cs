@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Ironvale.Desktop.Audio;
@@ -123,12 +122,12 @@ internal sealed class DesktopHost : IDisposable
         _log.Info("Starting {0}.", bootstrap.Name);
         _game = bootstrap.Create(_world, new GameHostServices(_options, _assets, _audio, () => _quit = true, _seed, _hostActivity));
 
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
+        var start = WallClock.Now();
+        var last = 0.0;
         while (!_quit && !Raylib.WindowShouldClose())
         {
             _frame++;
-            var now = clock.Elapsed.TotalSeconds;
+            var now = WallClock.SecondsSince(start);
             var dt = _options.AfterFrames is null ? (float)Math.Clamp(now - last, 0.0, MaxFrameSeconds) : FixedFrameSeconds;
             last = now;
             RunOneFrame(dt);
@@ -138,7 +137,7 @@ internal sealed class DesktopHost : IDisposable
             }
         }
 
-        var seconds = clock.Elapsed.TotalSeconds;
+        var seconds = WallClock.SecondsSince(start);
         _log.Info("Ironvale closed after {0} frames ({1:F2} ms a frame on average).", _frame, _frame > 0 ? seconds * 1000.0 / _frame : 0.0);
         return 0;
     }
@@ -191,7 +190,7 @@ internal sealed class DesktopHost : IDisposable
 
         if (Pressed(KeyboardKey.F12))
         {
-            var file = Path.Combine(_options.DataDirectory, "screenshots", "ironvale-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+            var file = Path.Combine(_options.DataDirectory, "screenshots", "ironvale-" + WallClock.LocalTime().ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
             if (ScreenCapture.Save(file, out var error))
             {
                 _log.Info("Screenshot written to '{0}'.", file);
