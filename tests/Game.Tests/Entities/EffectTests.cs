@@ -68,7 +68,7 @@ public sealed class EffectTests
         GameEntry.Entity.ShowPlayerEffect(data);
         stage.WaitFor<ThunderSkill2Effect>(data.Id);
 
-        Ironvale.Framework.Event.GameEventArgs e = end switch
+        Ironvale.Framework.Events.GameEventArgs e = end switch
         {
             "over" => ReferencePool.Acquire<GameOverEventArgs>(),
             "success" => ReferencePool.Acquire<GameSuccessEventArgs>(),
