@@ -13,6 +13,9 @@ public sealed class ProcedureMain : ProcedureBase
     /// <summary>Set to leave for the menu at the next update.</summary>
     public bool isReturnToMenu;
 
+    /// <summary>Set while a form (hero choice, pause) holds the game.</summary>
+    public bool IsGamePause { get; set; }
+
     /// <inheritdoc />
     protected override void OnEnter(ProcedureOwner procedureOwner)
     {
