@@ -23,7 +23,9 @@ public class Darts : EffectEntityLogic, ITriggerReceiver
     }
 
     /// <inheritdoc />
-    public void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other) => Hit(other);
+
+    private void Hit(Collider other)
     {
         if (dartsData is null || isHide || other.GameObject.Layer == Constant.Layer.PlayerLayer)
         {
@@ -67,10 +69,24 @@ public class Darts : EffectEntityLogic, ITriggerReceiver
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnUpdate(elapseSeconds, realElapseSeconds);
-        if (!isHide)
+        if (isHide || elapseSeconds <= 0f)
         {
-            CachedTransform.Position += Vector3.Normalize(CachedTransform.Forward) * (speed * elapseSeconds);
+            return;
         }
+
+        // A dart covers more than its own length in a frame; the path it sweeps is tested so it cannot pass
+        // through a thin post between two physics steps.
+        var forward = Vector3.Normalize(CachedTransform.Forward);
+        var step = speed * elapseSeconds;
+        var physics = World.GetOrAddSystem<PhysicsWorld>();
+        if (physics.Raycast(CachedTransform.Position, forward, out var hit, step, ~(1 << Constant.Layer.PlayerLayer), includeTriggers: false))
+        {
+            CachedTransform.Position = hit.Point;
+            Hit(hit.Collider);
+            return;
+        }
+
+        CachedTransform.Position += forward * step;
     }
 
     /// <inheritdoc />

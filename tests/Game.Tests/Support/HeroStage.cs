@@ -2,7 +2,6 @@ using System.Numerics;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Physics;
 using Ironvale.Framework.Events;
-using Ironvale.Framework.Sound;
 
 namespace Ironvale.Game.Tests.Support;
 
@@ -71,7 +70,7 @@ internal sealed class HeroStage : IDisposable
     public int SoundPlays(int soundId)
     {
         var row = DataTableUtility.GetData<DRSound>(soundId)!;
-        return Game.Audio.Calls.Count(c => c.Kind == AudioCallKind.Play && c.ClipName.Contains("/" + row.AssetName + ".", StringComparison.Ordinal));
+        return Game.Audio.Voices.Count(v => v.ClipName.Contains("/" + row.AssetName + ".", StringComparison.Ordinal));
     }
 
     /// <summary>Runs frames until layer <paramref name="layer"/> of the lead animator is in <paramref name="state"/>.</summary>
