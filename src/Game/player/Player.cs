@@ -36,7 +36,7 @@ public class Player : TargetableObject
     private const int DeathSoundId = 4;
     private const int PickupSoundId = 14;
 
-    protected PlayerData? playerData;
+    private PlayerData? playerData;
     protected bool isDeforming;
     protected StagePropertyType stagePropertyType = StagePropertyType.None;
     protected Animator? animator;

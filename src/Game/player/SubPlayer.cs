@@ -25,8 +25,8 @@ public class SubPlayer : TargetableObject
     private const float NearestEnemyRange = 10f;
     private const int DeathSoundId = 4;
 
-    protected SubPlayerData? subPlayerData;
-    protected PlayerData? playerData;
+    private SubPlayerData? subPlayerData;
+    private PlayerData? playerData;
     protected CapsuleCollider? characterController;
     protected Animator? animator;
     protected ParticleSystem[] skill3ParticleSystems = Array.Empty<ParticleSystem>();
