@@ -115,6 +115,22 @@ public sealed class MovementTests : IDisposable
         Assert.False(hud._flyBtns.ActiveSelf);
     }
 
+    [Fact(DisplayName = "In flight the lead body lies flat: its hips pitch well forward, and they stand up again after landing")]
+    public void FlightPoseIsFlat()
+    {
+        var hips = _s.Player.CurrentPlayer!.CachedTransform.Find("Model/Body/Hips")!;
+        _s.HudOrFail.OnPlayerFly();
+        _s.HudOrFail.OnUp();
+        _s.Game.RunFor(1);
+        var pitch = Engine.Mathematics.MathUtil.ToEuler(hips.LocalRotation).X;
+        Assert.True(pitch > 60f, $"hips pitch {pitch} in {_s.Animator.GetCurrentStateInfo(2).Name}");
+
+        _s.HudOrFail.OnPlayerFly();
+        _s.RunUntilState(2, "Grounded", 3);
+        _s.Game.RunFor(0.5);
+        Assert.InRange(Engine.Mathematics.MathUtil.ToEuler(hips.LocalRotation).X, -20f, 20f);
+    }
+
     [Fact(DisplayName = "Take off, jump in flight, land, take off again: layer 2 is in Fly, no landing trigger is left over")]
     public void LandingTriggerDoesNotLatch()
     {
