@@ -19,10 +19,18 @@ public sealed class HeroForm : UGuiForm
 
     private ProcedureMain? procedureMain;
     private readonly HashSet<Button> _bound = new();
+    private bool _chosen;
 
     /// <summary>Picks hero <paramref name="act"/>: highlights its card and starts the switch.</summary>
     public void RefreshBg(int act)
     {
+        // One choice per opening: a second tap during the fade-out would start a second switch.
+        if (_chosen || act < 0 || act >= HeroBtn.Length)
+        {
+            return;
+        }
+
+        _chosen = true;
         if (HeroBtn.Length > 2)
         {
             HeroBtn[2].GameObject.SetActive(true);
@@ -52,6 +60,7 @@ public sealed class HeroForm : UGuiForm
     {
         base.OnOpen(userData);
         procedureMain = userData as ProcedureMain;
+        _chosen = false;
         Ad?.ShowInterstitialAd();
         for (var i = 0; i < HeroBtn.Length; i++)
         {

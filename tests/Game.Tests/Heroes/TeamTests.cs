@@ -148,6 +148,25 @@ public sealed class TeamTests : IDisposable
         Assert.True(_s.Player.SubPlayers[0]!.Nav!.Enabled);
     }
 
+    [Fact(DisplayName = "While the hero form is open the hero keys pick a card, once per opening")]
+    public void HeroKeysPickACard()
+    {
+        _s.HudOrFail.OnPlayerDeformation();
+        Assert.True(_s.Game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.HeroForm) is not null, 1));
+        _s.Game.RunFor(0.6);
+        var registry = InputRegistry.Of(_s.Game.World);
+        registry.Press("Hero3");
+        _s.Game.RunFrames(1);
+        registry.Release("Hero3");
+        registry.Press("Hero2");
+        _s.Game.RunFrames(1);
+        registry.Release("Hero2");
+
+        Assert.Equal(2, GameEntry.DataNode.GetData<VarInt>(Constant.DataNode.HeroIndex).Value);
+        Assert.Equal(1f, GameEntry.Base.GameSpeed);
+        Assert.True(_s.Game.RunUntil(() => _s.Player.CurrentPlayer == _s.Player.SubPlayers[2], 3));
+    }
+
     [Fact(DisplayName = "Switching to the hero that already leads ends after the gathering jump with the joystick on and the bodies placed")]
     public void SwitchToTheLeaderEnds()
     {
