@@ -19,7 +19,7 @@ namespace Ironvale;
 /// ring, drives the animator of the leading one, jumps, flies between the record's height limits and lands,
 /// turns the ring to switch heroes, takes the team's damage and ends the game when its hit points run out.
 /// </summary>
-public class Player : TargetableObject
+public class Player : TargetableObject, ITriggerReceiver
 {
     /// <summary>Team members in index order: body name, ring point, entity type id.</summary>
     public static readonly (string Name, string Point, int TypeId)[] Team =
@@ -270,6 +270,25 @@ public class Player : TargetableObject
                 ps.Stop();
             }
         }
+    }
+
+    /// <summary>Falling into water ends the game, without a death.</summary>
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.Layer == Constant.Layer.WaterPoolrLayer)
+        {
+            GameEntry.Event.Fire(this, ReferencePool.Acquire<GameOverEventArgs>());
+        }
+    }
+
+    /// <inheritdoc />
+    public void OnTriggerStay(Collider other)
+    {
+    }
+
+    /// <inheritdoc />
+    public void OnTriggerExit(Collider other)
+    {
     }
 
     /// <summary>Queues the team's hit points for the HUD.</summary>

@@ -121,6 +121,25 @@ public sealed class CombatTests : IDisposable
         Assert.Equal(pickups.Length, _s.SoundPlays(14));
     }
 
+    [Fact(DisplayName = "Walking into water announces game over once, without a death: hit points stay and no death clip plays")]
+    public void WaterEndsTheGame()
+    {
+        var water = new Engine.Core.GameObject(_s.Game.World, "Pool");
+        water.Layer = Constant.Layer.WaterPoolrLayer;
+        water.Transform.Position = _s.Ahead(6f);
+        water.Transform.LocalScale = new Vector3(4f, 1f, 4f);
+        water.AddComponent<BoxCollider>().IsTrigger = true;
+        var hp = _s.Player.PlayerData!.HP;
+
+        Engine.Kits.InputRegistry.Of(_s.Game.World).SetAxis("Vertical", 1f);
+        Assert.True(_s.Game.RunUntil(() => _s.Count(GameOverEventArgs.EventId) > 0, 2));
+        _s.Game.RunFrames(2);
+
+        Assert.Equal(1, _s.Count(GameOverEventArgs.EventId));
+        Assert.Equal(hp, _s.Player.PlayerData.HP);
+        Assert.NotEqual("Die", _s.Animator.GetCurrentStateInfo(1).Name);
+    }
+
     [Fact(DisplayName = "Monster strikes never hurt a body; only the player's record loses hit points")]
     public void BodiesTakeNoDamage()
     {
