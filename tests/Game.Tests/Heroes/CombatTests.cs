@@ -219,6 +219,35 @@ public sealed class CombatTests : IDisposable
         Assert.True(_s.Game.RunUntil(() => shown.Contains(typeof(HitEffect)), 1));
     }
 
+    [Fact(DisplayName = "The thrown hammer flies 5 units out and back, strikes a monster on its way for attack minus defense, and rests in the hand again")]
+    public void HammerThrow()
+    {
+        var anim = _s.LeadAnimation;
+        var hammer = anim.HammerTransform!;
+        var monster = _s.Stage.ShowMonster(_s.Ahead(4.2f), defense: 10);
+        _s.Game.RunFrames(2);
+        var hp = monster.TargetableObjectData!.HP;
+        var start = hammer.Position;
+
+        anim.StartThrow();
+        Assert.True(_s.Player.IsThrowing);
+        var farthest = 0f;
+        for (var i = 0; i < 20; i++)
+        {
+            _s.Game.RunFrames(1);
+            farthest = MathF.Max(farthest, Vector3.Distance(start, hammer.Position));
+        }
+
+        Assert.InRange(farthest, 4.5f, 5.5f);
+        Assert.True(monster.TargetableObjectData.HP <= hp - 50, $"HP {monster.TargetableObjectData.HP}");
+        Assert.Equal(0, (hp - monster.TargetableObjectData.HP) % 50);
+        _s.Game.RunFor(0.3);
+        Assert.Same(anim.HammerParentTransform, hammer.Parent);
+        Assert.Equal(0f, hammer.LocalPosition.Length(), 3);
+        anim.EndThrow();
+        Assert.False(_s.Player.IsThrowing);
+    }
+
     [Fact(DisplayName = "A dart into a monster deals a flat 60 whatever its defense")]
     public void DartIntoMonster()
     {
