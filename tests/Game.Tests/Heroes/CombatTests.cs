@@ -30,13 +30,15 @@ public sealed class CombatTests : IDisposable
     [Fact(DisplayName = "Skill 1 pressed twice inside its cooldown fires once, and the refused press counts no action")]
     public void SkillCooldownGatesTheCommand()
     {
+        // On the overseas build actions are counted, so a counted press shows.
+        _s.Game.Host.AppType = "-1";
         var hud = _s.HudOrFail;
         hud.OnPlayerSkill1();
-        var clicks = hud.ClickCount;
+        Assert.Equal(1, hud.ClickCount);
         hud.OnPlayerSkill1();
 
         Assert.Equal(1, _s.Count(PlayerSkill1EventArgs.EventId));
-        Assert.Equal(clicks, hud.ClickCount);
+        Assert.Equal(1, hud.ClickCount);
         Assert.True(hud._skillCd1!.IsSkillCool);
     }
 
