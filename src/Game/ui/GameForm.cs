@@ -20,6 +20,10 @@ public sealed class GameForm : UGuiForm
 {
     private const float HitFlashSeconds = 1f;
 
+    // A held up or down control steps the flying hero at this rate of game time, so the climb is the same at any
+    // frame rate.
+    private const float HeldStepsPerSecond = 30f;
+
     public Text? TimeText;
     public Image? HpSlider;
     public Text? HpText;
@@ -52,6 +56,8 @@ public sealed class GameForm : UGuiForm
     private float _showTooltipTimeCd = 10f;
     private bool _isShowScreenEffect;
     private int _clickCount;
+    private float _upHeld;
+    private float _downHeld;
 
     /// <summary>True while the tooltip line shows.</summary>
     public bool IsShowTooltip => _isShowTooltip;
@@ -122,6 +128,26 @@ public sealed class GameForm : UGuiForm
 
     /// <summary>One step down while flying.</summary>
     public void OnDown() => FireNow<PlayerDownEventArgs>();
+
+    /// <summary>Up control pressed: one step at once, then steps while it is held.</summary>
+    public void OnUpPressed()
+    {
+        _upHeld = 0f;
+        OnUp();
+    }
+
+    /// <summary>Up control held, every frame after the press.</summary>
+    public void OnUpHeld() => StepWhileHeld(ref _upHeld, OnUp);
+
+    /// <summary>Down control pressed: one step at once, then steps while it is held.</summary>
+    public void OnDownPressed()
+    {
+        _downHeld = 0f;
+        OnDown();
+    }
+
+    /// <summary>Down control held, every frame after the press.</summary>
+    public void OnDownHeld() => StepWhileHeld(ref _downHeld, OnDown);
 
     /// <summary>Hero switch, on its cooldown: pauses and opens the hero form.</summary>
     public void OnPlayerDeformation()
@@ -239,6 +265,17 @@ public sealed class GameForm : UGuiForm
             }
 
             _screenEffectCanvasGroup.Alpha = alpha;
+        }
+    }
+
+    private void StepWhileHeld(ref float held, Action step)
+    {
+        held += Time.DeltaTime;
+        const float interval = 1f / HeldStepsPerSecond;
+        while (held >= interval)
+        {
+            held -= interval;
+            step();
         }
     }
 

@@ -90,7 +90,7 @@ public sealed class MovementTests : IDisposable
         Assert.Equal(data.MaxFlyHeight, _s.Player.CachedTransform.Position.Y, 3);
     }
 
-    [Fact(DisplayName = "Flight shows the flying buttons and a landing brings the ground set back; up held climbs every frame")]
+    [Fact(DisplayName = "Flight shows the flying buttons and a landing brings the ground set back; up held climbs 30 steps a second")]
     public void FlightSwitchesTheButtonSets()
     {
         var hud = _s.HudOrFail;
@@ -101,12 +101,14 @@ public sealed class MovementTests : IDisposable
         Assert.False(hud._deformationBtn!.ActiveSelf);
         _s.RunUntilState(2, "Fly");
 
+        // Held for one second: a step at the press, then 30 steps a second of game time.
         var registry = InputRegistry.Of(_s.Game.World);
+        var data = _s.Player.PlayerData!;
         registry.Press("Up");
-        _s.Game.RunFrames(10);
+        _s.Game.RunFrames(50);
         registry.Release("Up");
         _s.Game.RunFrames(1);
-        Assert.True(_s.Player.CachedTransform.Position.Y > _s.Player.PlayerData!.MinFlyHeight + 3f);
+        Assert.Equal(data.MinFlyHeight + (30 * data.FlySpeed), _s.Player.CachedTransform.Position.Y, 0);
 
         hud.OnPlayerFly();
         Assert.True(_s.Game.RunUntil(() => _s.Player.IsGrounded(), 3));
