@@ -722,7 +722,18 @@ public class Player : TargetableObject, ITriggerReceiver
             return;
         }
 
-        CachedTransform.TranslateLocal(new Vector3(0f, isUp ? playerData.FlySpeed : -playerData.FlySpeed, 0f));
+        var step = CachedTransform.TransformDirection(new Vector3(0f, isUp ? playerData.FlySpeed : -playerData.FlySpeed, 0f));
+
+        // Through the motor, so a step down onto a roof stops on it instead of sinking into the building.
+        if (GetComponent<CharacterMotor>() is { IsActiveAndEnabled: true } motor)
+        {
+            motor.Move(step);
+        }
+        else
+        {
+            CachedTransform.Position += step;
+        }
+
         var p = CachedTransform.Position;
         CachedTransform.Position = new Vector3(p.X, Math.Clamp(p.Y, playerData.MinFlyHeight, playerData.MaxFlyHeight), p.Z);
     }

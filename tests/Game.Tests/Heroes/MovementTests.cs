@@ -90,6 +90,27 @@ public sealed class MovementTests : IDisposable
         Assert.Equal(data.MaxFlyHeight, _s.Player.CachedTransform.Position.Y, 3);
     }
 
+    [Fact(DisplayName = "Sinking in flight onto a roof stops on the roof instead of entering the building")]
+    public void SinkingStopsOnARoof()
+    {
+        var house = new Engine.Core.GameObject(_s.Game.World, "House");
+        house.Layer = Constant.Layer.BuildingLayer;
+        house.Transform.Position = new Vector3(_s.Player.CachedTransform.Position.X, 5f, _s.Player.CachedTransform.Position.Z);
+        house.Transform.LocalScale = new Vector3(12f, 10f, 12f);
+        house.AddComponent<Engine.Physics.BoxCollider>();
+        _s.HudOrFail.OnPlayerFly();
+        var p = _s.Player.CachedTransform.Position;
+        _s.Player.CachedTransform.Position = new Vector3(p.X, 16f, p.Z);
+        _s.Game.RunFrames(1);
+
+        for (var i = 0; i < 30; i++)
+        {
+            _s.HudOrFail.OnDown();
+        }
+
+        Assert.InRange(_s.Player.CachedTransform.Position.Y, 10f + HeroStage.StandingY - 0.05f, 10f + HeroStage.StandingY + 0.6f);
+    }
+
     [Fact(DisplayName = "Flight shows the flying buttons and a landing brings the ground set back; up held climbs 30 steps a second")]
     public void FlightSwitchesTheButtonSets()
     {
