@@ -35,6 +35,7 @@ public class SubPlayer : TargetableObject
     protected Transform? targetEnemy;
     protected float timer;
     private MonsterMap? _monsterMap;
+    private readonly List<Collider> _reach = new();
 
     /// <summary>The body's own record: its name and ring point.</summary>
     public SubPlayerData? SubPlayerData => subPlayerData;
@@ -309,10 +310,15 @@ public class SubPlayer : TargetableObject
     /// <summary>The nearest monster or bystander in front of the body, within 10 units.</summary>
     protected Transform? GetNearstEnemy()
     {
+        // The reach of the team's blows (a sphere of 4 one unit ahead, monsters and bystanders), into a list kept
+        // between frames: allies look every frame.
         Transform? best = null;
         var bestDistance = NearestEnemyRange;
         var self = CachedTransform.Position;
-        foreach (var c in AIUtility.GetPlayerHitTargets(this, 1f, 4f))
+        var mask = (1 << Constant.Layer.MonsterLayer) | (1 << Constant.Layer.FreeManLayer);
+        _reach.Clear();
+        World.GetOrAddSystem<PhysicsWorld>().OverlapSphere(self + CachedTransform.Forward, 4f, _reach, mask, includeTriggers: true);
+        foreach (var c in _reach)
         {
             var d = Vector3.Distance(c.Transform.Position, self);
             if (d < bestDistance)
