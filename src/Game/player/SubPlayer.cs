@@ -24,6 +24,7 @@ public class SubPlayer : TargetableObject
     private const float PatrolRange = 20f;
     private const float NearestEnemyRange = 10f;
     private const int DeathSoundId = 4;
+    private const float RepathDistance = 0.5f;
 
     private SubPlayerData? subPlayerData;
     private PlayerData? playerData;
@@ -269,7 +270,7 @@ public class SubPlayer : TargetableObject
             var targetPos = target.Position;
             if (nav.RemainingDistance < PunchReach && Vector3.Distance(self, targetPos) < PunchReach)
             {
-                nav.SetDestination(self);
+                SetDestination(self);
                 animator?.SetFloat("MoveSpeed", 0f);
                 CachedTransform.LookAt(new Vector3(targetPos.X, self.Y, targetPos.Z));
                 if (target.GetComponent<TargetableObject>() is { TargetableObjectData.HP: > 0 })
@@ -285,7 +286,7 @@ public class SubPlayer : TargetableObject
             else
             {
                 animator?.SetFloat("MoveSpeed", 1f);
-                nav.SetDestination(targetPos - CachedTransform.Forward);
+                SetDestination(targetPos - CachedTransform.Forward);
             }
 
             return;
@@ -369,6 +370,23 @@ public class SubPlayer : TargetableObject
             _monsterMap = mapNode.GetComponent<MonsterMap>() ?? mapNode.GameObject.AddComponent<MonsterMap>();
             _monsterMap.Reset();
             _monsterMap.SetMaxDistance(30f);
+        }
+    }
+
+    // The chase aims at its target every frame; a new path is only worth finding once the aim has moved.
+    private void SetDestination(Vector3 destination)
+    {
+        if (nav is null)
+        {
+            return;
+        }
+
+        var far = RepathDistance * RepathDistance;
+        var aimMoved = Vector3.DistanceSquared(nav.Destination, destination) > far;
+        var arrivedElsewhere = !nav.HasPath && Vector3.DistanceSquared(CachedTransform.Position, destination) > far;
+        if (aimMoved || arrivedElsewhere)
+        {
+            nav.SetDestination(destination);
         }
     }
 
