@@ -321,6 +321,12 @@ public class SubPlayer : TargetableObject
         World.GetOrAddSystem<PhysicsWorld>().OverlapSphere(self + CachedTransform.Forward, 4f, _reach, mask, includeTriggers: true);
         foreach (var c in _reach)
         {
+            // A monster in its death routine keeps its collider until it vanishes; it is no enemy any more.
+            if (c.GetComponent<TargetableObject>() is { IsDead: true })
+            {
+                continue;
+            }
+
             var d = Vector3.Distance(c.Transform.Position, self);
             if (d < bestDistance)
             {

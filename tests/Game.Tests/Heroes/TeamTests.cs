@@ -70,6 +70,28 @@ public sealed class TeamTests : IDisposable
         }
     }
 
+    [Fact(DisplayName = "An ally whose target dies while it punches drops it for a point around the leader, and does not go back to the body")]
+    public void AllyLeavesTheDead()
+    {
+        var main = _s.Player.CachedTransform.Position;
+        var allyAt = new Vector3(main.X + 8f, 0f, main.Z);
+        Ally.Nav!.Warp(allyAt);
+        Ally.CachedTransform.Position = allyAt;
+        Ally.CachedTransform.LookAt(allyAt + Vector3.UnitX);
+        var monster = _s.Stage.ShowMonster(allyAt + new Vector3(1f, 0f, 0f));
+        _s.Game.RunFrames(2);
+        Assert.Same(monster.CachedTransform, Ally.TargetEnemy);
+
+        monster.TargetableObjectData!.HP = 0;
+        _s.Game.RunFrames(1);
+        Assert.Null(Ally.TargetEnemy);
+        var destination = Ally.Nav.Destination;
+        Assert.InRange(MathF.Abs(destination.X - main.X), 0f, 20f);
+        Assert.InRange(MathF.Abs(destination.Z - main.Z), 0f, 20f);
+        _s.Game.RunFrames(5);
+        Assert.Null(Ally.TargetEnemy);
+    }
+
     [Fact(DisplayName = "With no enemy in reach an ally picks a new destination every 2 seconds, never sooner")]
     public void AllyPatrolsEveryTwoSeconds()
     {
