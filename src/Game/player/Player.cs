@@ -92,6 +92,12 @@ public class Player : TargetableObject, ITriggerReceiver
     /// <summary>The ring the bodies stand on.</summary>
     public Transform? SubPlayerCenter => _subPlayerCenterTransform;
 
+    /// <summary>
+    /// True once the HUD's stick steers the team: play has begun. Until then the loading screen covers the street,
+    /// and the allies wait.
+    /// </summary>
+    public bool IsControlled => _isGetJoystic && joystick is { IsAlive: true };
+
     /// <summary>The hero is in flight.</summary>
     public bool IsFly { get; protected set; }
 

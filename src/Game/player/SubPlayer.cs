@@ -36,6 +36,7 @@ public class SubPlayer : TargetableObject
     protected Transform? targetEnemy;
     protected float timer;
     private MonsterMap? _monsterMap;
+    private Player? _player;
     private readonly List<Collider> _reach = new();
 
     /// <summary>The body's own record: its name and ring point.</summary>
@@ -228,7 +229,18 @@ public class SubPlayer : TargetableObject
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnUpdate(elapseSeconds, realElapseSeconds);
-        if (!IsMainPlayer)
+        if (IsMainPlayer)
+        {
+            return;
+        }
+
+        // A fight under the loading screen would thin the level out before the player sees it.
+        if (MainPlayerTransform is { IsAlive: true } main && (_player is null || _player.CachedTransform != main))
+        {
+            _player = main.GetComponent<Player>();
+        }
+
+        if (_player is null || _player.IsControlled)
         {
             OnAiState();
         }
