@@ -1,3 +1,5 @@
+using Ironvale.Engine.Rendering;
+
 namespace Ironvale;
 
 /// <summary>
@@ -7,7 +9,8 @@ namespace Ironvale;
 /// </summary>
 public abstract class EffectEntityLogic : NormalEntityLogic
 {
-    protected float lifeTimer;
+    private readonly List<ParticleSystem> _particles = new();
+    private float lifeTimer;
     protected bool isHide;
 
     /// <summary>Seconds the effect lives; set from the record by each derived show.</summary>
@@ -17,11 +20,25 @@ public abstract class EffectEntityLogic : NormalEntityLogic
     public float LifeTimer => lifeTimer;
 
     /// <inheritdoc />
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        GameObject.GetComponentsInChildren(_particles, includeInactive: true);
+    }
+
+    /// <inheritdoc />
     protected override void OnShow(object? userData)
     {
         base.OnShow(userData);
         isHide = false;
         lifeTimer = 0f;
+
+        // A pooled effect may have been hidden mid-play (the game ended); every showing plays from the start.
+        foreach (var particles in _particles)
+        {
+            particles.Stop(clear: true);
+            particles.Play();
+        }
     }
 
     /// <inheritdoc />

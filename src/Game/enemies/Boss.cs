@@ -3,7 +3,7 @@ namespace Ironvale;
 /// <summary>A boss: a monster with a skill, a tooltip when the player comes near, and a pickup it drops.</summary>
 public class Boss : MonsterBase
 {
-    protected BossData? bossData;
+    private BossData? bossData;
 
     /// <summary>The boss's record.</summary>
     public BossData? BossData => bossData;

@@ -27,12 +27,12 @@ public abstract class MonsterBase : TargetableObject
 
     protected AbsMonsterData? _monsterData;
     protected Vector3 originPos;
-    protected Transform? playerTransform;
+    private Transform? playerTransform;
     protected bool isInBattleState;
     protected NavAgent? nma;
     protected Rigidbody? _rigidbody;
     protected CapsuleCollider? capsule;
-    protected Player? playerEntity;
+    private Player? playerEntity;
     protected Animator? animator;
     protected float timer;
     protected float attackCd;
@@ -59,6 +59,9 @@ public abstract class MonsterBase : TargetableObject
         get => _monsterData;
         set => _monsterData = value;
     }
+
+    /// <summary>The player's logic, found together with <see cref="PlayerTransform"/>.</summary>
+    protected Player? PlayerEntity => PlayerTransform is null ? null : playerEntity;
 
     /// <summary>The player's root, looked up by "PlayerId" until it is found.</summary>
     public Transform? PlayerTransform

@@ -25,7 +25,7 @@ public abstract class TargetableObject : Entity
     private readonly List<Renderer> _flickerRenderers = new();
 
     protected TargetableObjectData? m_TargetableObjectData;
-    protected int gameMode;
+    private int gameMode;
 
     /// <summary>The record seen as targetable, or null when the entity was shown with another kind.</summary>
     public TargetableObjectData? TargetableObjectData => m_TargetableObjectData;

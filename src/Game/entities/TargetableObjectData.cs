@@ -8,7 +8,7 @@ public abstract class TargetableObjectData : EntityData
 {
     protected int m_HP;
     protected CampType m_Camp;
-    protected float moveSpeed;
+    private float moveSpeed;
 
     protected TargetableObjectData(int entityId, int typeId, CampType camp)
         : base(entityId, typeId)

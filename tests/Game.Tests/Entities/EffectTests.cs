@@ -37,6 +37,28 @@ public sealed class EffectTests
         Assert.InRange(lived, row.SurvivalTime - 1e-4, row.SurvivalTime + TestGame.FrameTime + 1e-4);
     }
 
+    [Fact(DisplayName = "An explosion hidden mid-play by the end of a game plays from the start when its pooled instance is shown again")]
+    public void PooledExplosionReplays()
+    {
+        using var stage = new EntityStage();
+        var first = new CarBoomEffectData(GameEntry.Entity.GenerateSerialId(), 27) { SurvivalTime = 3f };
+        GameEntry.Entity.ShowCarEffect(first);
+        var boom = stage.WaitFor<CarBoomEffect>(first.Id);
+        stage.Game.RunFor(0.3);
+        GameEntry.Event.Fire(stage, ReferencePool.Acquire<GameOverEventArgs>());
+        stage.Game.RunFrames(2);
+
+        var second = new CarBoomEffectData(GameEntry.Entity.GenerateSerialId(), 27) { SurvivalTime = 3f, Position = new System.Numerics.Vector3(5f, 0f, 5f) };
+        GameEntry.Entity.ShowCarEffect(second);
+        Assert.Same(boom, stage.WaitFor<CarBoomEffect>(second.Id));
+        stage.Game.RunFrames(1);
+
+        var systems = boom.GameObject.GetComponentsInChildren<Ironvale.Engine.Rendering.ParticleSystem>();
+        Assert.All(systems, p => Assert.True(p.IsPlaying && p.CycleTime < 0.05f, p.Name));
+        var fireball = Assert.Single(systems, p => p.GameObject.Name == "Fireball");
+        Assert.Equal(fireball.Bursts[0].Count, fireball.ParticleCount);
+    }
+
     [Fact(DisplayName = "A paused explosion stays on screen and finishes its remaining time after the game resumes")]
     public void PausedExplosionWaits()
     {
