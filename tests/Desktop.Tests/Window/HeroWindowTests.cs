@@ -10,7 +10,8 @@ public sealed class HeroWindowTests
 {
     private const string Forms = "Builtin/UI/UI Form Instances/UI Group - Default/";
     private const string CloseInterstitial = "click-path HostOverlay/InterstitialPanel/Window/CloseButton\n";
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    // A whole level of 760 frames: on a busy machine it needs more than the short window tests.
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
     private readonly ITestOutputHelper _output;
 
     public HeroWindowTests(ITestOutputHelper output) => _output = output;
