@@ -30,6 +30,7 @@ public class Aircraft : MonsterBase, ITriggerReceiver
     public const int ExplosionTypeId = 27;
 
     private Collider? _ramTrigger;
+    private bool _rammed;
 
     /// <inheritdoc />
     public override bool IsAircraft => true;
@@ -52,6 +53,7 @@ public class Aircraft : MonsterBase, ITriggerReceiver
             _ramTrigger.Enabled = true;
         }
 
+        _rammed = false;
         isInBattleState = false;
         GameObject.Tag = Constant.Tag.SkyMonster;
         nextPos = BornPointUtility.GetRandomFlyPoint();
@@ -143,11 +145,13 @@ public class Aircraft : MonsterBase, ITriggerReceiver
     /// </summary>
     public void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Layer != Constant.Layer.PlayerLayer || other.GetComponentInParent<Player>() is not { } player)
+        // The team has several colliders on the Player layer; they may all arrive in the same physics step.
+        if (_rammed || other.GameObject.Layer != Constant.Layer.PlayerLayer || other.GetComponentInParent<Player>() is not { } player)
         {
             return;
         }
 
+        _rammed = true;
         if (_ramTrigger is not null)
         {
             _ramTrigger.Enabled = false;

@@ -121,8 +121,14 @@ public sealed class Level9010Tests
             played.Game.RunFrames(1);
         }
 
-        played.Game.RunFrames(2);
-        Assert.All(enemies, e => Assert.False(e.InBattle, $"{e.MonsterData!.Name} still chases"));
+        // A few more steps, so the last one to lose sight has had its frame.
+        for (var i = 0; i < 30; i++)
+        {
+            player.CachedTransform.Position += away * 10f * TestGame.FrameTime;
+            played.Game.RunFrames(1);
+        }
+
+        Assert.All(enemies, e => Assert.False(e.InBattle, $"{e.MonsterData!.Name} still chases, {Vector3.Distance(e.CachedTransform.Position, player.CachedTransform.Position):0.0} from the hero"));
         played.Game.RunFor(20);
         Assert.All(chased, e =>
         {

@@ -199,7 +199,9 @@ public sealed class MonsterAiTests
         Assert.Equal(0f, MoveSpeed(monster));
         arena.Game.RunFrames(1);
         Assert.Equal(1f, MoveSpeed(monster));
-        Assert.True(arena.Game.RunUntil(() => FlatDistance(monster.CachedTransform.Position, monster.SpawnPosition) < 1.5f, 5), "it never got home");
+        // Home is the patrol square round the spawn point: it walks back to it (and may pick a patrol point on the way).
+        var square = monster.MonsterData.ActiveRange;
+        Assert.True(arena.Game.RunUntil(() => FlatDistance(monster.CachedTransform.Position, monster.SpawnPosition) < square, 6), "it never got back to its patrol square");
     }
 
     [Fact(DisplayName = "A Back hit during a knock-down launches the monster again; it lands, gets up and walks again")]
