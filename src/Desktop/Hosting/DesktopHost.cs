@@ -87,7 +87,7 @@ internal sealed class DesktopHost : IDisposable
             _log.Warning("No assets folder found{0}; the game has no data, fonts or sounds.", root is null ? string.Empty : $" at '{root}'");
         }
 
-        _hostActivity = new DesktopHostActivity(_world, HostTexts.Load(_assets, _log), options.AppType, () => _quit = true);
+        _hostActivity = new DesktopHostActivity(_world, options.AppType, () => _quit = true);
     }
 
     public World World => _world;
@@ -174,7 +174,7 @@ internal sealed class DesktopHost : IDisposable
         _renderer!.Draw(_world, width, height);
         if (_showHelp)
         {
-            HelpOverlay.Draw(_renderer.Ui, _map, new Vector2(width, height));
+            HelpOverlay.Draw(_renderer.Ui, _map, new Vector2(width, height), key => HostTexts.Get(_world, key));
         }
 
         if (_options.ScreenshotPath is { } shot && _frame == _options.AfterFrames)

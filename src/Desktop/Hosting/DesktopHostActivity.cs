@@ -40,12 +40,12 @@ internal sealed class DesktopHostActivity : IHostActivity
     private string _openSuccessMethod = string.Empty;
     private bool _toldInterstitialsOff;
 
-    public DesktopHostActivity(World world, HostTexts texts, int appType, Action quit)
+    public DesktopHostActivity(World world, int appType, Action quit)
     {
         _world = world;
         _appType = appType;
         _quit = quit;
-        _overlay = new HostOverlay(world, texts);
+        _overlay = new HostOverlay(world);
     }
 
     /// <summary>The panel on screen, or null.</summary>
@@ -179,7 +179,7 @@ internal sealed class DesktopHostActivity : IHostActivity
             HostPanelKind.Interstitial => InterstitialSeconds,
             _ => 0f,
         };
-        _open = _overlay.Open(kind, message, duration, CurrentLanguage());
+        _open = _overlay.Open(kind, message, duration);
         _openSuccessMethod = successMethod;
         _open.Finished += OnFinished;
     }

@@ -15,6 +15,8 @@ internal sealed class UiFonts : IDisposable
     private readonly byte[]? _fontData;
     private readonly EngineLog _log;
     private readonly Dictionary<int, (Font Font, int Version)> _atlases = new();
+    private readonly FontCoverage? _coverage;
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
     public UiFonts(string? fontFile, EngineLog log)
     {
@@ -22,6 +24,7 @@ internal sealed class UiFonts : IDisposable
         if (fontFile is not null && File.Exists(fontFile))
         {
             _fontData = File.ReadAllBytes(fontFile);
+            _coverage = FontCoverage.Read(_fontData);
         }
         else
         {
@@ -30,6 +33,26 @@ internal sealed class UiFonts : IDisposable
     }
 
     public GlyphSet Glyphs { get; } = new();
+
+    /// <summary>
+    /// Adds the characters of <paramref name="text"/> to <see cref="Glyphs"/>; characters the font has no glyph for
+    /// are logged once each ("UI font has no glyph for ..."), since they would be drawn as nothing.
+    /// </summary>
+    public void Require(string text)
+    {
+        if (!Glyphs.Add(text) || _coverage is null)
+        {
+            return;
+        }
+
+        foreach (var missing in _coverage.Missing(text))
+        {
+            if (_reportedMissing.Add(missing))
+            {
+                _log.Warning("UI font has no glyph for '{0}' (U+{1:X4}) in \"{2}\".", missing, char.ConvertToUtf32(missing, 0), text);
+            }
+        }
+    }
 
     /// <summary>The atlas pixel size used for text drawn <paramref name="pixelSize"/> pixels high.</summary>
     public static int BucketFor(float pixelSize)

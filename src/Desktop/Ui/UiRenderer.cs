@@ -41,7 +41,7 @@ internal sealed class UiRenderer
         {
             if (item.Graphic is Text t)
             {
-                _fonts.Glyphs.Add(t.Content);
+                _fonts.Require(t.Content);
             }
         }
 
@@ -67,7 +67,7 @@ internal sealed class UiRenderer
             return;
         }
 
-        _fonts.Glyphs.Add(content);
+        _fonts.Require(content);
         var lines = TextLayout.Lines(content, rect.Width, wrap, s => _fonts.Measure(s, pixelSize));
         var lineHeight = pixelSize * UiStyle.LineHeight;
         var block = lines.Count * lineHeight;

@@ -31,7 +31,7 @@ internal sealed class HostedGame : IDisposable
         World = new World(5, new EngineLog(Lines));
         _loop = new EngineLoop(World);
         var assets = new FileAssetSource(AssetsFolder);
-        Host = new DesktopHostActivity(World, HostTexts.Load(assets, World.Log), appType, () => QuitRequests++);
+        Host = new DesktopHostActivity(World, appType, () => QuitRequests++);
         beforeBoot?.Invoke(this);
         _app = GameApp.Boot(World, new GameBootOptions
         {
