@@ -36,7 +36,8 @@ internal sealed class DesktopHost : IDisposable
 
     private static readonly KeyboardKey[] HostKeys =
     {
-        KeyboardKey.F1, KeyboardKey.F11, KeyboardKey.F12, KeyboardKey.Enter, KeyboardKey.LeftAlt, KeyboardKey.RightAlt,
+        KeyboardKey.F1, KeyboardKey.F3, KeyboardKey.F10, KeyboardKey.F11, KeyboardKey.F12, KeyboardKey.Enter, KeyboardKey.KpEnter,
+        KeyboardKey.LeftAlt, KeyboardKey.RightAlt, KeyboardKey.Escape, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right,
     };
 
     private readonly DesktopOptions _options;
@@ -45,17 +46,24 @@ internal sealed class DesktopHost : IDisposable
     private readonly World _world;
     private readonly EngineLoop _loop;
     private readonly FileAssetSource? _assets;
-    private readonly InputMap _map = InputMap.Default;
+    private readonly DesktopSettings _desktopSettings;
+    private InputMap _map = InputMap.Default;
+    private KeyBindings _bindings = new();
+    private MasterGainOutput _gain = new(new NullAudioOutput());
+    private SettingsPanel? _settingsPanel;
+    private bool _fullScreen;
+    private bool _qualityApplied;
     private readonly RawInputState _raw = new();
     private readonly HashSet<KeyboardKey> _lastKeys = new();
     private readonly InputFeeder _feeder;
     private readonly int _seed;
     private readonly DesktopHostActivity _hostActivity;
     private readonly HashSet<KeyboardKey> _swallowed = new();
+    private readonly HashSet<GamepadButton> _swallowedPads = new();
+    private readonly HashSet<GamepadButton> _lastPads = new();
     private IDisposable? _game;
     private ScriptPlayer? _script;
     private RaylibInput? _input;
-    private IAudioOutput _audio = new NullAudioOutput();
     private TextureCache? _textures;
     private UiFonts? _fonts;
     private FrameRenderer? _renderer;
@@ -88,6 +96,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _hostActivity = new DesktopHostActivity(_world, options.AppType, () => _quit = true);
+        _desktopSettings = new DesktopSettings(_world, options);
     }
 
     public World World => _world;
@@ -121,7 +130,8 @@ internal sealed class DesktopHost : IDisposable
         _world.GetOrAddSystem<UiScreen>().SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _loop.BeforeFrame += BeforeFrame;
         _log.Info("Starting {0}.", bootstrap.Name);
-        _game = bootstrap.Create(_world, new GameHostServices(_options, _assets, _audio, () => _quit = true, _seed, _hostActivity));
+        _game = bootstrap.Create(_world, new GameHostServices(_options, _assets, _gain, () => _quit = true, _seed, _hostActivity));
+        ApplyDesktopSettings();
 
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -143,12 +153,8 @@ internal sealed class DesktopHost : IDisposable
         return 0;
     }
 
-    /// <summary>Settings key (bool): the player's choice to pause while the window is in the background.</summary>
-    public const string PauseOnFocusLossSetting = "Setting.PauseOnFocusLoss";
-
     // The command-line switch gives the default; a stored choice of the player wins.
-    private bool PauseOnFocusLoss() =>
-        FrameworkRegistry.For(_world).Get<SettingComponent>()?.GetBool(PauseOnFocusLossSetting, _options.PauseOnFocusLoss) ?? _options.PauseOnFocusLoss;
+    private bool PauseOnFocusLoss() => _desktopSettings.PauseOnFocusLoss;
 
     private void RunOneFrame(float dt)
     {
@@ -165,7 +171,10 @@ internal sealed class DesktopHost : IDisposable
         {
             _loop.RunFrame(dt);
             _hostActivity.DeliverCallbacks();
+            ApplyStoredQuality();
         }
+
+        _settingsPanel?.Update();
 
         UpdateAudio();
         var width = Raylib.GetScreenWidth();
@@ -214,7 +223,7 @@ internal sealed class DesktopHost : IDisposable
             _world.GetOrAddSystem<UiScreen>().SetSize(screen.X, screen.Y);
         }
 
-        if (_hostActivity.IsPanelOpen)
+        if (_hostActivity.IsPanelOpen || _settingsPanel?.IsOpen == true)
         {
             _feeder.ReleaseAll(InputRegistry.Of(_world));
         }
@@ -226,7 +235,7 @@ internal sealed class DesktopHost : IDisposable
         _input!.FeedPointer(_world.GetOrAddSystem<UiEventSystem>());
         if (_renderer!.MainView is { } view)
         {
-            _audio.ListenerPosition = view.Position;
+            _gain.ListenerPosition = view.Position;
         }
     }
 
@@ -234,7 +243,10 @@ internal sealed class DesktopHost : IDisposable
     {
         _lastKeys.Clear();
         _lastKeys.UnionWith(_raw.Keys);
-        _input!.ReadDevices(_raw);
+        _lastPads.Clear();
+        _lastPads.UnionWith(_raw.PadButtons);
+        _input!.PollEveryKey = _settingsPanel?.Capturing is not null;
+        _input.ReadDevices(_raw);
         if (_script is not null)
         {
             _script.Step(_frame, _world, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
@@ -244,6 +256,8 @@ internal sealed class DesktopHost : IDisposable
         // A key that closed a host panel stays away from the game until it is let go.
         _swallowed.RemoveWhere(k => !_raw.Keys.Contains(k));
         _raw.Keys.ExceptWith(_swallowed);
+        _swallowedPads.RemoveWhere(b => !_raw.PadButtons.Contains(b));
+        _raw.PadButtons.ExceptWith(_swallowedPads);
     }
 
     private bool Pressed(KeyboardKey key) => _raw.Keys.Contains(key) && !_lastKeys.Contains(key);
@@ -255,23 +269,123 @@ internal sealed class DesktopHost : IDisposable
             _showHelp = !_showHelp;
         }
 
-        if (Pressed(KeyboardKey.Escape) && _hostActivity.DismissOpenPanel())
+        if (_settingsPanel is { Capturing: not null } capturing)
         {
-            _swallowed.Add(KeyboardKey.Escape);
-            _raw.Keys.Remove(KeyboardKey.Escape);
+            foreach (var key in _raw.Keys.Where(k => !_lastKeys.Contains(k)).ToArray())
+            {
+                capturing.OfferKey(key);
+                Swallow(key);
+            }
+
+            foreach (var pad in _raw.PadButtons.Where(b => !_lastPads.Contains(b)).ToArray())
+            {
+                capturing.OfferPad(pad);
+                _swallowedPads.Add(pad);
+            }
+
+            return;
+        }
+
+        if (Pressed(KeyboardKey.F10))
+        {
+            _settingsPanel?.Toggle();
+        }
+
+        if (Pressed(KeyboardKey.Escape) && (_settingsPanel?.Back() == true || _hostActivity.DismissOpenPanel()))
+        {
+            Swallow(KeyboardKey.Escape);
         }
 
         var alt = _raw.Keys.Contains(KeyboardKey.LeftAlt) || _raw.Keys.Contains(KeyboardKey.RightAlt);
         if (Pressed(KeyboardKey.F11) || (alt && Pressed(KeyboardKey.Enter)))
         {
-            ToggleFullscreen();
+            SetFullScreen(!_fullScreen);
+            _settingsPanel?.FullScreenChanged(_fullScreen);
         }
     }
 
-    private static void ToggleFullscreen()
+    // A key that the host used stays away from the game until it is let go.
+    private void Swallow(KeyboardKey key)
     {
+        _swallowed.Add(key);
+        _raw.Keys.Remove(key);
+    }
+
+    private void SetFullScreen(bool on)
+    {
+        if (on == _fullScreen)
+        {
+            return;
+        }
+
         // Borderless full screen keeps the desktop's video mode, so switching is instant and alt-tab friendly.
         Raylib.ToggleBorderlessWindowed();
+        _fullScreen = on;
+    }
+
+    private static void SetVSync(bool on)
+    {
+        if (on)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>The desktop's stored choices, applied once the game (and with it the settings file) is there.</summary>
+    private void ApplyDesktopSettings()
+    {
+        _bindings = KeyBindings.Parse(_desktopSettings.KeyBindings);
+        ApplyBindings(_bindings);
+        _gain.Gain = _desktopSettings.MasterVolume;
+        _log.Info("Master volume: output gain {0}.", _gain.Gain.ToString("F2", CultureInfo.InvariantCulture));
+        SetFullScreen(_desktopSettings.FullScreen);
+        if (_desktopSettings.VSync != _options.VSync)
+        {
+            SetVSync(_desktopSettings.VSync);
+        }
+
+        _settingsPanel = new SettingsPanel(_world, _desktopSettings, _bindings, new SettingsPanel.Actions(
+            gain =>
+            {
+                _gain.Gain = gain;
+                _log.Info("Master volume: output gain {0}.", gain.ToString("F2", CultureInfo.InvariantCulture));
+            },
+            SetFullScreen,
+            SetVSync,
+            ApplyBindings));
+        _settingsPanel.Start();
+    }
+
+    private void ApplyBindings(KeyBindings bindings)
+    {
+        _feeder.ReleaseAll(InputRegistry.Of(_world));
+        _map = bindings.ToMap();
+        _feeder.Map = _map;
+        _input?.SetMap(_map);
+        if (!bindings.IsDefault)
+        {
+            _log.Info("Key bindings: {0}", bindings.Serialize());
+        }
+    }
+
+    // The game sets its quality level as it launches; a level chosen in the settings panel is applied over it.
+    private void ApplyStoredQuality()
+    {
+        if (_qualityApplied)
+        {
+            return;
+        }
+
+        _qualityApplied = true;
+        if (_desktopSettings.QualityLevel is { } level)
+        {
+            _world.Quality.SetLevel(level, applyExpensiveChanges: true);
+            _log.Info("Quality level {0} (settings panel).", level);
+        }
     }
 
     private bool OpenWindow()
@@ -302,7 +416,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(0);
         if (_options.WindowMode == WindowMode.Fullscreen)
         {
-            ToggleFullscreen();
+            SetFullScreen(true);
         }
 
         return true;
@@ -322,7 +436,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady())
         {
-            _audio = new RaylibAudioOutput(_log);
+            _gain = new MasterGainOutput(new RaylibAudioOutput(_log));
         }
         else
         {
@@ -332,7 +446,7 @@ internal sealed class DesktopHost : IDisposable
 
     private void UpdateAudio()
     {
-        if (_audio is not RaylibAudioOutput output)
+        if (_gain.Inner is not RaylibAudioOutput output)
         {
             return;
         }
@@ -388,7 +502,7 @@ internal sealed class DesktopHost : IDisposable
         _renderer?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
-        if (_audio is RaylibAudioOutput output)
+        if (_gain.Inner is RaylibAudioOutput output)
         {
             output.Dispose();
             Raylib.CloseAudioDevice();

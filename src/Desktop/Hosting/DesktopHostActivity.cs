@@ -24,8 +24,8 @@ internal sealed class DesktopHostActivity : IHostActivity
     /// <summary>Seconds an interstitial stays up unless it is closed sooner.</summary>
     public const float InterstitialSeconds = 4f;
 
-    /// <summary>Settings key (bool, default true): false turns the interstitial panels off.</summary>
-    public const string InterstitialSetting = "Setting.HostInterstitialAds";
+    /// <summary>Settings key (bool, default true): false turns the interstitial panels off (the settings panel's switch).</summary>
+    public const string InterstitialSetting = DesktopSettings.InterstitialAdsKey;
 
     /// <summary>The object the receiver lives on: the bridge adds it to the framework's root.</summary>
     public const string ReceiverObjectName = FrameworkRoot.RootName;
@@ -150,8 +150,7 @@ internal sealed class DesktopHostActivity : IHostActivity
 
     private void RequestInterstitial()
     {
-        var settings = FrameworkRegistry.For(_world).Get<SettingComponent>();
-        if (settings is not null && !settings.GetBool(InterstitialSetting, true))
+        if (!new DesktopSettings(_world, new DesktopOptions()).InterstitialAds)
         {
             if (!_toldInterstitialsOff)
             {

@@ -177,7 +177,8 @@ internal sealed class HostOverlay
         text.Color = primary ? OnAccent : Light;
     }
 
-    private static GameObject Element(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null, bool stretch = false)
+    /// <summary>A UI object under <paramref name="parent"/>: anchored at one point, or stretched over the parent with <paramref name="stretch"/>.</summary>
+    internal static GameObject Element(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null, bool stretch = false)
     {
         var obj = new GameObject(parent.World, name, rectTransform: true);
         obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
@@ -199,5 +200,5 @@ internal sealed class HostOverlay
         return obj;
     }
 
-    private static EngineColor Hex(string text) => EngineColor.TryParseHex(text, out var c) ? c : EngineColor.White;
+    internal static EngineColor Hex(string text) => EngineColor.TryParseHex(text, out var c) ? c : EngineColor.White;
 }

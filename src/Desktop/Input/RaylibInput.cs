@@ -11,8 +11,10 @@ namespace Ironvale.Desktop.Input;
 /// </summary>
 internal sealed class RaylibInput
 {
-    private readonly KeyboardKey[] _keys;
-    private readonly GamepadButton[] _pad;
+    private static readonly KeyboardKey[] EveryKey = Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).ToArray();
+    private static readonly GamepadButton[] EveryPadButton = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown).ToArray();
+    private readonly KeyboardKey[] _extraKeys;
+    private KeyboardKey[] _keys;
     private Vector2? _lastMouse;
     private Vector2? _restingAt;
     private bool _mouseAwake;
@@ -20,14 +22,20 @@ internal sealed class RaylibInput
 
     public RaylibInput(InputMap map, IEnumerable<KeyboardKey> extraKeys)
     {
-        _keys = map.AllKeys().Concat(extraKeys).Distinct().ToArray();
-        _pad = map.AllPadButtons().ToArray();
+        _extraKeys = extraKeys.ToArray();
+        _keys = map.AllKeys().Concat(_extraKeys).Distinct().ToArray();
     }
+
+    /// <summary>Read every key, not just the mapped ones (the settings panel waits for a new binding).</summary>
+    public bool PollEveryKey { get; set; }
+
+    /// <summary>Polls the keys of <paramref name="map"/> from now on.</summary>
+    public void SetMap(InputMap map) => _keys = map.AllKeys().Concat(_extraKeys).Distinct().ToArray();
 
     public void ReadDevices(RawInputState state)
     {
         state.Clear();
-        foreach (var k in _keys)
+        foreach (var k in PollEveryKey ? EveryKey : _keys)
         {
             if (Raylib.IsKeyDown(k))
             {
@@ -37,7 +45,8 @@ internal sealed class RaylibInput
 
         if (Raylib.IsGamepadAvailable(0))
         {
-            foreach (var b in _pad)
+            // Every button: the menus answer to the D-pad and A / B, and any button can be bound.
+            foreach (var b in EveryPadButton)
             {
                 if (Raylib.IsGamepadButtonDown(0, b))
                 {

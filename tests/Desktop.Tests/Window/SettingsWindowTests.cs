@@ -1,0 +1,109 @@
+using System.Globalization;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Ironvale.Desktop.Tests.Window;
+
+/// <summary>The settings panel in a real window, opened from the menu by scripted clicks; the pictures stay in "screenshots".</summary>
+public sealed class SettingsWindowTests
+{
+    private const string Forms = "Builtin/UI/UI Form Instances/UI Group - Default/";
+    private const string Panel = "SettingsOverlay/SettingsPanel/Window/";
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private static readonly Dictionary<string, string> Chinese = new() { ["LANG"] = "zh_CN.UTF-8", ["LC_ALL"] = "zh_CN.UTF-8" };
+    private readonly ITestOutputHelper _output;
+    private readonly string _folder;
+
+    public SettingsWindowTests(ITestOutputHelper output)
+    {
+        _output = output;
+        _folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(_folder);
+    }
+
+    private static bool Accent(Color c) => c.R > 200 && c.G is > 120 and < 205 && c.B < 110;
+
+    private static bool Dark(Color c) => c.R < 90 && c.G < 80 && c.B < 60;
+
+    private (Picture Picture, string Log) Run(string name, string data, int frames, string script, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var png = Path.Combine(_folder, name + ".png");
+        File.Delete(png);
+        var file = Path.Combine(_folder, name + ".txt");
+        File.WriteAllText(file, script);
+        var result = DesktopProcess.Run(Timeout, environment, "--mute", "--seed", "3", "--screenshot", png, "--after-frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--input-script", file);
+        _output.WriteLine(result.Output);
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
+        var log = File.ReadAllText(Path.Combine(data, "logs", "ironvale.log"));
+        Assert.DoesNotContain("[Error]", log);
+        Assert.DoesNotContain("cannot click", log);
+        Assert.DoesNotContain("has no glyph", log);
+        return (Picture.Load(png), log);
+    }
+
+    [WindowFact]
+    public void The_gear_opens_the_panel_and_a_lower_master_volume_reaches_the_audio_output_and_survives_a_restart()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "ironvale-window-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var script = "frame 60 click-path SettingsOverlay/SettingsButton\n"
+                + "frame 64 click-path " + Panel + "General/Volume/Down\n"
+                + "frame 66 click-path " + Panel + "General/Volume/Down\n"
+                + "frame 68 click-path " + Panel + "General/Volume/Down\n";
+            var (panel, log) = Run("settings-panel", data, 80, script);
+
+            Assert.Contains("Settings panel opened.", log);
+            Assert.Contains("Master volume: output gain 1.00.", log);
+            Assert.Contains("Master volume: output gain 0.70.", log);
+            Assert.True(panel.Count(560, 50, 160, 50, Accent) > 300, "no panel title");
+
+            var (_, again) = Run("settings-after-restart", data, 30, string.Empty);
+            Assert.Contains("Master volume: output gain 0.70.", again);
+            Assert.DoesNotContain("Master volume: output gain 1.00.", again);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    [WindowFact]
+    public void Choosing_english_in_the_panel_relabels_the_open_menu_at_once()
+    {
+        var zh = Path.Combine(Path.GetTempPath(), "ironvale-window-test-" + Guid.NewGuid().ToString("N"));
+        var en = Path.Combine(Path.GetTempPath(), "ironvale-window-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (chinese, zhLog) = Run("menu-before-switch-zh", zh, 90, string.Empty, Chinese);
+            var script = "frame 60 click-path SettingsOverlay/SettingsButton\n"
+                + "frame 64 click-path " + Panel + "General/Language/English\n"
+                + "frame 68 click-path " + Panel + "CloseButton\n";
+            var (english, log) = Run("menu-after-switch-en", en, 90, script, Chinese);
+
+            Assert.Contains("current language is 'ChineseSimplified'", zhLog);
+            Assert.Contains("Language switched to 'English'.", log);
+            Assert.Contains("\"English\"", File.ReadAllText(Path.Combine(en, "settings.json")));
+
+            // Same menu, same accent start button; its dark label is the wider "Start Game" now instead of "开始游戏"
+            // (about 575 to 705 against 590 to 690).
+            Assert.True(english.Count(450, 300, 380, 70, Accent) > 15000, "no start button after the switch");
+            int Left(Picture p) => Enumerable.Range(450, 380).First(x => Enumerable.Range(320, 34).Any(y => Dark(p[x, y])));
+            int Right(Picture p) => Enumerable.Range(450, 380).Last(x => Enumerable.Range(320, 34).Any(y => Dark(p[x, y])));
+            Assert.True(Right(english) - Left(english) > Right(chinese) - Left(chinese) + 20, $"label {Left(chinese)}..{Right(chinese)} before, {Left(english)}..{Right(english)} after");
+        }
+        finally
+        {
+            foreach (var d in new[] { zh, en })
+            {
+                if (Directory.Exists(d))
+                {
+                    Directory.Delete(d, recursive: true);
+                }
+            }
+        }
+    }
+}
