@@ -51,6 +51,8 @@ internal sealed class DesktopHost : IDisposable
     private KeyBindings _bindings = new();
     private MasterGainOutput _gain = new(new NullAudioOutput());
     private SettingsPanel? _settingsPanel;
+    private MenuNavigator? _navigator;
+    private bool _showFocus;
     private bool _fullScreen;
     private bool _qualityApplied;
     private readonly RawInputState _raw = new();
@@ -181,6 +183,7 @@ internal sealed class DesktopHost : IDisposable
         var height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         _renderer!.Draw(_world, width, height);
+        DrawFocus();
         if (_showHelp)
         {
             HelpOverlay.Draw(_renderer.Ui, _map, new Vector2(width, height), key => HostTexts.Get(_world, key));
@@ -291,17 +294,74 @@ internal sealed class DesktopHost : IDisposable
             _settingsPanel?.Toggle();
         }
 
-        if (Pressed(KeyboardKey.Escape) && (_settingsPanel?.Back() == true || _hostActivity.DismissOpenPanel()))
+        var back = Pressed(KeyboardKey.Escape) || PadPressed(GamepadButton.RightFaceRight);
+        if (back && (_settingsPanel?.Back() == true || _hostActivity.DismissOpenPanel() || _navigator?.Back() == true))
         {
             Swallow(KeyboardKey.Escape);
         }
 
         var alt = _raw.Keys.Contains(KeyboardKey.LeftAlt) || _raw.Keys.Contains(KeyboardKey.RightAlt);
+        if (!alt)
+        {
+            Navigate();
+        }
+
         if (Pressed(KeyboardKey.F11) || (alt && Pressed(KeyboardKey.Enter)))
         {
             SetFullScreen(!_fullScreen);
             _settingsPanel?.FullScreenChanged(_fullScreen);
         }
+    }
+
+    private bool PadPressed(GamepadButton b) => _raw.PadButtons.Contains(b) && !_lastPads.Contains(b);
+
+    /// <summary>Arrows and the D-pad move the menu focus; Enter and A press the focused button.</summary>
+    private void Navigate()
+    {
+        if (_navigator is null)
+        {
+            return;
+        }
+
+        var directions = new (KeyboardKey Key, GamepadButton Pad, Vector2 Direction)[]
+        {
+            (KeyboardKey.Up, GamepadButton.LeftFaceUp, -Vector2.UnitY),
+            (KeyboardKey.Down, GamepadButton.LeftFaceDown, Vector2.UnitY),
+            (KeyboardKey.Left, GamepadButton.LeftFaceLeft, -Vector2.UnitX),
+            (KeyboardKey.Right, GamepadButton.LeftFaceRight, Vector2.UnitX),
+        };
+        foreach (var (key, pad, direction) in directions)
+        {
+            if ((Pressed(key) || PadPressed(pad)) && _navigator.Scope() is not null)
+            {
+                _navigator.Move(direction);
+                _showFocus = true;
+            }
+        }
+
+        var press = Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter) || PadPressed(GamepadButton.RightFaceDown);
+        if (press && _showFocus && _navigator.Press())
+        {
+            Swallow(KeyboardKey.Enter);
+        }
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            _showFocus = false;
+        }
+    }
+
+    private void DrawFocus()
+    {
+        if (!_showFocus || _navigator?.FocusRect() is not { } r)
+        {
+            return;
+        }
+
+        const float grow = 5f;
+        var rect = new Rectangle(r.X - grow, r.Y - grow, r.Width + (2f * grow), r.Height + (2f * grow));
+        var roundness = MathF.Min(1f, 24f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, 4f, UiStyle.Accent);
     }
 
     // A key that the host used stays away from the game until it is let go.
@@ -358,6 +418,7 @@ internal sealed class DesktopHost : IDisposable
             SetVSync,
             ApplyBindings));
         _settingsPanel.Start();
+        _navigator = new MenuNavigator(_world);
     }
 
     private void ApplyBindings(KeyBindings bindings)

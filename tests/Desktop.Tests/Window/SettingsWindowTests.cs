@@ -4,7 +4,10 @@ using Xunit.Abstractions;
 
 namespace Ironvale.Desktop.Tests.Window;
 
-/// <summary>The settings panel in a real window, opened from the menu by scripted clicks; the pictures stay in "screenshots".</summary>
+/// <summary>
+/// The settings panel and the menus by keyboard in a real window, driven by scripted clicks and keys; the pictures
+/// stay in "screenshots".
+/// </summary>
 public sealed class SettingsWindowTests
 {
     private const string Forms = "Builtin/UI/UI Form Instances/UI Group - Default/";
@@ -98,6 +101,35 @@ public sealed class SettingsWindowTests
         finally
         {
             foreach (var d in new[] { zh, en })
+            {
+                if (Directory.Exists(d))
+                {
+                    Directory.Delete(d, recursive: true);
+                }
+            }
+        }
+    }
+
+    [WindowFact]
+    public void The_keyboard_alone_opens_the_level_list_closes_its_ad_and_comes_back_with_a_visible_focus_on_the_way()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "ironvale-window-test-" + Guid.NewGuid().ToString("N"));
+        var data2 = Path.Combine(Path.GetTempPath(), "ironvale-window-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (focused, _) = Run("keyboard-focus", data2, 64, "frame 60 key Down\nframe 62 key Down\n");
+            var script = "frame 60 key Down\nframe 62 key Enter\nframe 80 key Escape\nframe 90 key Escape\n";
+            var (back, log) = Run("keyboard-back-to-menu", data, 120, script);
+
+            // A bright accent ring round the survival button (second from the top), none round the start button.
+            Assert.True(focused.Count(440, 388, 400, 6, Accent) > 250, "no focus ring above the survival button");
+            Assert.True(focused.Count(440, 288, 400, 4, Accent) < 100, "a focus ring round the start button");
+            Assert.Contains("Host: ShowInterstitialAd().", log);
+            Assert.True(back.Count(450, 300, 380, 70, Accent) > 15000, "not back on the menu");
+        }
+        finally
+        {
+            foreach (var d in new[] { data, data2 })
             {
                 if (Directory.Exists(d))
                 {
