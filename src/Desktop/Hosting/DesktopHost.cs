@@ -12,6 +12,7 @@ using Ironvale.Engine.Diagnostics;
 using Ironvale.Engine.Kits;
 using Ironvale.Engine.Ui;
 using Ironvale.Framework.Base;
+using Ironvale.Framework.Entities;
 using Ironvale.Framework.Logging;
 using Ironvale.Framework.Setting;
 using Ironvale.Framework.Sound;
@@ -70,6 +71,10 @@ internal sealed class DesktopHost : IDisposable
     private UiFonts? _fonts;
     private FrameRenderer? _renderer;
     private bool _showHelp;
+    private bool _showFrameTimes;
+    private readonly FrameStats _stats = new();
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    private double _lastFrameStart;
     private bool _quit;
     private bool _wasFocused = true;
     private int _frame;
@@ -169,6 +174,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _wasFocused = focused;
+        var logicStart = _watch.Elapsed.TotalMilliseconds;
         if (focused || !PauseOnFocusLoss())
         {
             _loop.RunFrame(dt);
@@ -178,6 +184,7 @@ internal sealed class DesktopHost : IDisposable
 
         _settingsPanel?.Update();
 
+        var logicEnd = _watch.Elapsed.TotalMilliseconds;
         UpdateAudio();
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
@@ -187,6 +194,14 @@ internal sealed class DesktopHost : IDisposable
         if (_showHelp)
         {
             HelpOverlay.Draw(_renderer.Ui, _map, new Vector2(width, height), key => HostTexts.Get(_world, key));
+        }
+
+        if (_showFrameTimes)
+        {
+            _stats.Entities = FrameworkRegistry.For(_world).Get<EntityComponent>()?.EntityCount ?? 0;
+            _stats.RenderersDrawn = _renderer.RenderersDrawn;
+            _stats.RenderersCulled = _renderer.RenderersCulled;
+            FrameTimeOverlay.Draw(_renderer.Ui, _stats, new Vector2(width, height), (key, args) => HostTexts.Get(_world, key, args));
         }
 
         if (_options.ScreenshotPath is { } shot && _frame == _options.AfterFrames)
@@ -214,7 +229,14 @@ internal sealed class DesktopHost : IDisposable
             }
         }
 
+        var drawEnd = _watch.Elapsed.TotalMilliseconds;
         Raylib.EndDrawing();
+        var frameStart = _lastFrameStart;
+        _lastFrameStart = _watch.Elapsed.TotalMilliseconds;
+        if (frameStart > 0)
+        {
+            _stats.Add(_lastFrameStart - frameStart, logicEnd - logicStart, drawEnd - logicEnd);
+        }
     }
 
     /// <summary>Runs inside the engine frame, before anything else: window size, keys, script and mouse reach the engine.</summary>
@@ -287,6 +309,11 @@ internal sealed class DesktopHost : IDisposable
             }
 
             return;
+        }
+
+        if (Pressed(KeyboardKey.F3))
+        {
+            _showFrameTimes = !_showFrameTimes;
         }
 
         if (Pressed(KeyboardKey.F10))

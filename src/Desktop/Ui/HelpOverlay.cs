@@ -51,8 +51,8 @@ internal static class HelpOverlay
         var pad = text("Help.Pad");
         var axes = new[]
         {
-            (string.Join(" / ", map.Forward.Concat(map.Back).Select(KeyNames.Display)) + "  (" + pad + " ↕)", text("Input." + InputNames.Vertical)),
-            (string.Join(" / ", map.Left.Concat(map.Right).Select(KeyNames.Display)) + "  (" + pad + " ↔)", text("Input." + InputNames.Horizontal)),
+            (string.Join(" / ", map.Forward.Concat(map.Back).Select(KeyNames.Display)) + "  (" + text("Help.Stick") + ")", text("Input." + InputNames.Vertical)),
+            (string.Join(" / ", map.Left.Concat(map.Right).Select(KeyNames.Display)) + "  (" + text("Help.Stick") + ")", text("Input." + InputNames.Horizontal)),
         };
         return DesktopKeys.Select(k => (k.Keys, text(k.ActionKey)))
             .Concat(axes)

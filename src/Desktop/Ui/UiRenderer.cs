@@ -39,9 +39,9 @@ internal sealed class UiRenderer
         var items = _list.Build(world);
         foreach (var item in items)
         {
-            if (item.Graphic is Text t)
+            if (item.Graphic is Text t && t.Content.Length > 0)
             {
-                _fonts.Require(t.Content);
+                _fonts.Require(t.Content, t.FontSize * item.PixelScale);
             }
         }
 
@@ -67,7 +67,7 @@ internal sealed class UiRenderer
             return;
         }
 
-        _fonts.Require(content);
+        _fonts.Require(content, pixelSize);
         var lines = TextLayout.Lines(content, rect.Width, wrap, s => _fonts.Measure(s, pixelSize));
         var lineHeight = pixelSize * UiStyle.LineHeight;
         var block = lines.Count * lineHeight;

@@ -24,7 +24,7 @@ public sealed class DesktopTextsTests
     public static IEnumerable<string> DesktopKeys()
     {
         var help = HelpOverlay.Rows(InputMap.Default, key => "@" + key).Select(r => r.Action).Where(a => a.StartsWith('@')).Select(a => a[1..]);
-        return HostTexts.Keys.Concat(help).Concat(new[] { "Help.Title", "Help.Pad" }).Concat(SettingsTexts.Keys).Distinct();
+        return HostTexts.Keys.Concat(help).Concat(new[] { "Help.Title", "Help.Pad", "Help.Stick" }).Concat(SettingsTexts.Keys).Distinct();
     }
 
     [Fact]

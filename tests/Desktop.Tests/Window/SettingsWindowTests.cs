@@ -36,6 +36,7 @@ public sealed class SettingsWindowTests
         File.WriteAllText(file, script);
         var result = DesktopProcess.Run(Timeout, environment, "--mute", "--seed", "3", "--screenshot", png, "--after-frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--input-script", file);
         _output.WriteLine(result.Output);
+        Assert.DoesNotContain("Failed to package character", result.Output);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
         var log = File.ReadAllText(Path.Combine(data, "logs", "ironvale.log"));
         Assert.DoesNotContain("[Error]", log);
@@ -134,6 +135,37 @@ public sealed class SettingsWindowTests
                 if (Directory.Exists(d))
                 {
                     Directory.Delete(d, recursive: true);
+                }
+            }
+        }
+    }
+
+    [WindowFact]
+    public void Every_screen_of_the_menus_draws_every_glyph_in_both_languages_with_the_help_and_the_frame_times()
+    {
+        var script = "frame 20 key F3\nframe 22 key F1\nframe 40 key F1\n"
+            + "frame 42 click-path SettingsOverlay/SettingsButton\nframe 46 click-path " + Panel + "KeysTab\nframe 50 click-path " + Panel + "CloseButton\n"
+            + "frame 54 click-path " + Forms + "MenuForm/Links/ContactButton\nframe 58 key Escape\n"
+            + "frame 62 click-path " + Forms + "MenuForm/GiftButton\nframe 66 click-path " + Forms + "MenuForm/GiftPanel/Panel/OpenButton\n"
+            + "frame 70 key Escape\nframe 74 click-path " + Forms + "MenuForm/GiftPanel/Panel/CloseButton\nframe 80 key Escape\nframe 82 key Escape\nframe 90 key F1\n";
+        foreach (var (name, environment) in new[] { ("glyphs-en", (IReadOnlyDictionary<string, string>?)null), ("glyphs-zh", Chinese) })
+        {
+            var data = Path.Combine(Path.GetTempPath(), "ironvale-window-test-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                // Run() fails on any "has no glyph" line of the log.
+                var (picture, log) = Run(name, data, 100, script, environment);
+                Assert.Contains("Settings panel opened.", log);
+
+                // The help panel is up in the middle, the frame figures in the top left corner.
+                Assert.True(picture.Count(12, 12, 300, 80, c => c.R > 165 && c.G > 165 && c.B > 165) > 300, "no frame-time figures");
+                Assert.True(picture.Count(240, 120, 200, 540, c => c.R > 165 && c.G > 165 && c.B > 165) > 1500, "no help rows");
+            }
+            finally
+            {
+                if (Directory.Exists(data))
+                {
+                    Directory.Delete(data, recursive: true);
                 }
             }
         }
