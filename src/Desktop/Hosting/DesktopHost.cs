@@ -53,6 +53,8 @@ internal sealed class DesktopHost : IDisposable
     private MasterGainOutput _gain = new(new NullAudioOutput());
     private SettingsPanel? _settingsPanel;
     private MenuNavigator? _navigator;
+    private ReplayRecorder? _recorder;
+    private readonly ReplayPlayer? _player;
     private bool _showFocus;
     private bool _fullScreen;
     private bool _qualityApplied;
@@ -79,7 +81,7 @@ internal sealed class DesktopHost : IDisposable
     private bool _wasFocused = true;
     private int _frame;
 
-    private DesktopHost(DesktopOptions options)
+    private DesktopHost(DesktopOptions options, Replay? replay)
     {
         _options = options;
         Directory.CreateDirectory(options.DataDirectory);
@@ -104,6 +106,11 @@ internal sealed class DesktopHost : IDisposable
 
         _hostActivity = new DesktopHostActivity(_world, options.AppType, () => _quit = true);
         _desktopSettings = new DesktopSettings(_world, options);
+        if (replay is not null)
+        {
+            _player = new ReplayPlayer(replay);
+            _log.Info("Playing back '{0}' ({1} input changes over {2} frames, seed {3}).", options.ReplayPath, replay.Events.Count, replay.EndFrame, replay.Seed);
+        }
     }
 
     public World World => _world;
@@ -111,7 +118,19 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Runs the whole program; the exit code.</summary>
     public static int Run(DesktopOptions options, IGameBootstrap? bootstrap = null)
     {
-        using var host = new DesktopHost(options);
+        Replay? replay = null;
+        if (options.ReplayPath is not null)
+        {
+            if (!ReplaySetup.TryPrepare(options, Console.Error, out var read, out var prepared))
+            {
+                return 1;
+            }
+
+            replay = read;
+            options = prepared;
+        }
+
+        using var host = new DesktopHost(options, replay);
         return host.RunWindow(bootstrap ?? (options.Demo ? new DemoBootstrap() : new GameBootstrap()));
     }
 
@@ -131,8 +150,13 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _input = new RaylibInput(_map, HostKeys);
-        LoadScript();
+        if (_player is null)
+        {
+            LoadScript();
+        }
+
         OpenAudio();
+        StartRecording();
 
         _world.GetOrAddSystem<UiScreen>().SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _loop.BeforeFrame += BeforeFrame;
@@ -140,21 +164,35 @@ internal sealed class DesktopHost : IDisposable
         _game = bootstrap.Create(_world, new GameHostServices(_options, _assets, _gain, () => _quit = true, _seed, _hostActivity));
         ApplyDesktopSettings();
 
+        // Recorded and replayed runs step the game clock by exactly 1/60 s a frame, at 60 frames a second.
+        var fixedStep = _options.AfterFrames is not null || _recorder is not null || _player is not null;
+        if (_options.AfterFrames is null && fixedStep)
+        {
+            Raylib.SetTargetFPS(60);
+        }
+
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         while (!_quit && !Raylib.WindowShouldClose())
         {
             _frame++;
             var now = clock.Elapsed.TotalSeconds;
-            var dt = _options.AfterFrames is null ? (float)Math.Clamp(now - last, 0.0, MaxFrameSeconds) : FixedFrameSeconds;
+            var dt = fixedStep ? FixedFrameSeconds : (float)Math.Clamp(now - last, 0.0, MaxFrameSeconds);
             last = now;
             RunOneFrame(dt);
             if (_options.AfterFrames is { } n && _frame >= n)
             {
                 break;
             }
+
+            if (_options.AfterFrames is null && _player is { Replay.EndFrame: > 0 } p && _frame >= p.Replay.EndFrame)
+            {
+                _log.Info("The replay has ended.");
+                break;
+            }
         }
 
+        EndRun();
         var seconds = clock.Elapsed.TotalSeconds;
         _log.Info("Ironvale closed after {0} frames ({1:F2} ms a frame on average).", _frame, _frame > 0 ? seconds * 1000.0 / _frame : 0.0);
         return 0;
@@ -167,7 +205,7 @@ internal sealed class DesktopHost : IDisposable
     {
         ReadInput();
         HandleHostKeys();
-        var focused = Raylib.IsWindowFocused() || _options.AfterFrames is not null;
+        var focused = Focused();
         if (!focused && _wasFocused)
         {
             _feeder.ReleaseAll(InputRegistry.Of(_world));
@@ -257,7 +295,14 @@ internal sealed class DesktopHost : IDisposable
             _feeder.Feed(_raw, InputRegistry.Of(_world));
         }
 
-        _input!.FeedPointer(_world.GetOrAddSystem<UiEventSystem>());
+        if (_player is not null)
+        {
+            _player.FeedPointers(_frame, _world.GetOrAddSystem<UiEventSystem>());
+        }
+        else
+        {
+            _input!.FeedPointer(_world.GetOrAddSystem<UiEventSystem>());
+        }
         if (_renderer!.MainView is { } view)
         {
             _gain.ListenerPosition = view.Position;
@@ -270,13 +315,32 @@ internal sealed class DesktopHost : IDisposable
         _lastKeys.UnionWith(_raw.Keys);
         _lastPads.Clear();
         _lastPads.UnionWith(_raw.PadButtons);
-        _input!.PollEveryKey = _settingsPanel?.Capturing is not null;
-        _input.ReadDevices(_raw);
-        if (_script is not null)
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_recorder is not null)
         {
-            _script.Step(_frame, _world, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-            _raw.Keys.UnionWith(_script.HeldKeys);
+            _recorder.Frame = _frame;
         }
+
+        if (_player is not null)
+        {
+            _player.Fill(_frame, _raw);
+            if (_player.Resized is { } size)
+            {
+                Raylib.SetWindowSize((int)size.X, (int)size.Y);
+            }
+        }
+        else
+        {
+            _input!.PollEveryKey = _settingsPanel?.Capturing is not null;
+            _input.ReadDevices(_raw);
+            if (_script is not null)
+            {
+                _script.Step(_frame, _world, screen);
+                _raw.Keys.UnionWith(_script.HeldKeys);
+            }
+        }
+
+        _recorder?.Capture(_frame, _raw, Focused(), screen);
 
         // A key that closed a host panel stays away from the game until it is let go.
         _swallowed.RemoveWhere(k => !_raw.Keys.Contains(k));
@@ -338,6 +402,72 @@ internal sealed class DesktopHost : IDisposable
             SetFullScreen(!_fullScreen);
             _settingsPanel?.FullScreenChanged(_fullScreen);
         }
+    }
+
+    // Runs of a fixed number of frames act as if the window kept the focus, so their pictures repeat.
+    private bool Focused() => _player?.Focused ?? (Raylib.IsWindowFocused() || _options.AfterFrames is not null);
+
+    private void StartRecording()
+    {
+        if (_options.RecordPath is not { } path)
+        {
+            return;
+        }
+
+        var settingsFile = Path.Combine(_options.DataDirectory, "settings.json");
+        var header = new Replay
+        {
+            Version = DesktopVersion.Text,
+            Seed = _seed,
+            Width = Raylib.GetScreenWidth(),
+            Height = Raylib.GetScreenHeight(),
+            Settings = File.Exists(settingsFile) ? File.ReadAllText(settingsFile) : null,
+        };
+        try
+        {
+            var directory = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(directory))
+            {
+                Directory.CreateDirectory(directory);
+            }
+
+            _recorder = new ReplayRecorder(new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false)), header, new[] { MenuNavigator.PointerId });
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error("The replay '{0}' could not be written: {1}", path, ex.Message);
+            return;
+        }
+
+        _world.GetOrAddSystem<UiEventSystem>().Reported += _recorder.OnPointer;
+        _log.Info("Recording the run to '{0}'.", path);
+    }
+
+    /// <summary>The last lines of a run: its state digest, and for a recording its end; a replay says whether it ended as recorded.</summary>
+    private void EndRun()
+    {
+        var digest = StateDigest.Compute(_world);
+        if (_recorder is not null)
+        {
+            _recorder.Finish(_frame, digest);
+            _recorder.Dispose();
+            _log.Info("Recorded {0} input changes over {1} frames to '{2}'.", _recorder.Lines, _frame, _options.RecordPath);
+            _recorder = null;
+        }
+
+        if (_player?.Replay.Digest is { } recorded)
+        {
+            if (recorded == digest)
+            {
+                _log.Info("The replay ended as the recording did.");
+            }
+            else
+            {
+                _log.Warning("The replay ended differently from the recording (recorded digest {0}).", recorded);
+            }
+        }
+
+        _log.Info(StateDigest.LinePrefix + digest);
     }
 
     private bool PadPressed(GamepadButton b) => _raw.PadButtons.Contains(b) && !_lastPads.Contains(b);
@@ -587,6 +717,7 @@ internal sealed class DesktopHost : IDisposable
             _log.Error("The game did not shut down cleanly: {0}", ex.Message);
         }
 
+        _recorder?.Dispose();
         _renderer?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
