@@ -23,7 +23,7 @@ internal static class CoreBench
             }
         }
 
-        private IEnumerator Pulse()
+        private static IEnumerator Pulse()
         {
             var wait = new Ironvale.Engine.Routines.WaitForSeconds(0.05f);
             while (true)

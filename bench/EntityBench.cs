@@ -29,15 +29,15 @@ internal static class EntityBench
             return this;
         }
 
-        public bool TryReadText(string assetPath, out string text, out string error)
+        public bool TryReadText(string assetPath, out string text, out string failure)
         {
-            error = _files.ContainsKey(assetPath) ? string.Empty : $"Asset '{assetPath}' not found.";
+            failure = _files.ContainsKey(assetPath) ? string.Empty : $"Asset '{assetPath}' not found.";
             return _files.TryGetValue(assetPath, out text!);
         }
 
-        public bool TryReadBytes(string assetPath, out byte[] bytes, out string error)
+        public bool TryReadBytes(string assetPath, out byte[] bytes, out string failure)
         {
-            var ok = TryReadText(assetPath, out var text, out error);
+            var ok = TryReadText(assetPath, out var text, out failure);
             bytes = ok ? Encoding.UTF8.GetBytes(text) : Array.Empty<byte>();
             return ok;
         }

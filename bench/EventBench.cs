@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Diagnostics;
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 
 namespace Ironvale.Bench;
 

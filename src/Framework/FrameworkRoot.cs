@@ -7,7 +7,7 @@ using Ironvale.Framework.DataNode;
 using Ironvale.Framework.DataTables;
 using Ironvale.Framework.Debugger;
 using Ironvale.Framework.Download;
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 using Ironvale.Framework.StateMachines;
 using Ironvale.Framework.Localization;
 using Ironvale.Framework.Logging;
@@ -211,7 +211,7 @@ public sealed class FrameworkRoot
         }
     }
 
-    private static IAssetSource? DefaultAssetSource(FrameworkOptions options, World world)
+    private static FileAssetSource? DefaultAssetSource(FrameworkOptions options, World world)
     {
         var folder = options.AssetsFolder ?? FileAssetSource.FindDefaultRoot();
         if (folder is null)

@@ -33,7 +33,7 @@ public sealed class FrameworkRootTests
         var names = new[]
         {
             "Base.BaseComponent", "Config.ConfigComponent", "DataNode.DataNodeComponent", "DataTables.DataTableComponent",
-            "Debugger.DebuggerComponent", "Download.DownloadComponent", "Entities.EntityComponent", "Event.EventComponent",
+            "Debugger.DebuggerComponent", "Download.DownloadComponent", "Entities.EntityComponent", "Events.EventComponent",
             "StateMachines.FsmComponent", "Localization.LocalizationComponent", "Network.NetworkComponent", "ObjectPool.ObjectPoolComponent",
             "Procedure.ProcedureComponent", "Resource.ResourceComponent", "Scene.SceneComponent", "Setting.SettingComponent",
             "Sound.SoundComponent", "UI.UIComponent", "WebRequest.WebRequestComponent",

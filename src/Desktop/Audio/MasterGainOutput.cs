@@ -88,16 +88,16 @@ internal sealed class MasterGainOutput : IAudioOutput
     public void SetPosition(int voice, Vector3 position) => _inner.SetPosition(voice, position);
 
     /// <inheritdoc />
-    public void Pause(int voice) => _inner.Pause(voice);
+    public void PauseVoice(int voice) => _inner.PauseVoice(voice);
 
     /// <inheritdoc />
-    public void Resume(int voice) => _inner.Resume(voice);
+    public void ResumeVoice(int voice) => _inner.ResumeVoice(voice);
 
     /// <inheritdoc />
-    public void Stop(int voice)
+    public void StopVoice(int voice)
     {
         _volumes.Remove(voice);
-        _inner.Stop(voice);
+        _inner.StopVoice(voice);
     }
 
     /// <inheritdoc />

@@ -49,15 +49,15 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public Vector3 ListenerRight { get; set; } = Vector3.UnitX;
 
     /// <inheritdoc />
-    public int OpenClip(AudioClip clip, out string error)
+    public int OpenClip(AudioClip clip, out string failure)
     {
-        error = string.Empty;
+        failure = string.Empty;
         var entry = new ClipEntry { Clip = clip };
         if (clip.FilePath is { } path)
         {
             if (!File.Exists(path))
             {
-                error = $"Sound file '{path}' not found.";
+                failure = $"Sound file '{path}' not found.";
                 return 0;
             }
 
@@ -77,7 +77,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
         if (!entry.Streamed && !Raylib.IsSoundValid(entry.Sound))
         {
-            error = $"Sound '{clip.Name}' could not be decoded.";
+            failure = $"Sound '{clip.Name}' could not be decoded.";
             return 0;
         }
 
@@ -169,7 +169,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     /// <inheritdoc />
-    public void Pause(int voice)
+    public void PauseVoice(int voice)
     {
         if (_voices.TryGetValue(voice, out var v) && !v.Paused)
         {
@@ -186,7 +186,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     /// <inheritdoc />
-    public void Resume(int voice)
+    public void ResumeVoice(int voice)
     {
         if (_voices.TryGetValue(voice, out var v) && v.Paused)
         {
@@ -203,7 +203,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     /// <inheritdoc />
-    public void Stop(int voice)
+    public void StopVoice(int voice)
     {
         if (_voices.TryGetValue(voice, out var v))
         {

@@ -236,7 +236,7 @@ internal static class DemoCity
         mapCamera.Orthographic = true;
         mapCamera.OrthographicSize = 40f;
         mapCamera.TargetTexture = "Minimap";
-        mapCamera.ClearFlags = CameraClearFlags.SolidColor;
+        mapCamera.ClearFlags = CameraClearMode.SolidColor;
         mapCamera.BackgroundColor = new Color(0.3f, 0.33f, 0.36f);
         mapCamera.FarClipPlane = 200f;
         var follow = map.AddComponent<MinimapFollow>();

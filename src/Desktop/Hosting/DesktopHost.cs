@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Ironvale.Desktop.Audio;
@@ -75,7 +74,7 @@ internal sealed class DesktopHost : IDisposable
     private bool _showHelp;
     private bool _showFrameTimes;
     private readonly FrameStats _stats = new();
-    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    private readonly long _started = WallClock.Now();
     private double _lastFrameStart;
     private bool _quit;
     private bool _wasFocused = true;
@@ -171,12 +170,12 @@ internal sealed class DesktopHost : IDisposable
             Raylib.SetTargetFPS(60);
         }
 
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
+        var start = WallClock.Now();
+        var last = 0.0;
         while (!_quit && !Raylib.WindowShouldClose())
         {
             _frame++;
-            var now = clock.Elapsed.TotalSeconds;
+            var now = WallClock.SecondsSince(start);
             var dt = fixedStep ? FixedFrameSeconds : (float)Math.Clamp(now - last, 0.0, MaxFrameSeconds);
             last = now;
             RunOneFrame(dt);
@@ -193,7 +192,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         EndRun();
-        var seconds = clock.Elapsed.TotalSeconds;
+        var seconds = WallClock.SecondsSince(start);
         _log.Info("Ironvale closed after {0} frames ({1:F2} ms a frame on average).", _frame, _frame > 0 ? seconds * 1000.0 / _frame : 0.0);
         return 0;
     }
@@ -212,7 +211,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _wasFocused = focused;
-        var logicStart = _watch.Elapsed.TotalMilliseconds;
+        var logicStart = WallClock.SecondsSince(_started) * 1000.0;
         if (focused || !PauseOnFocusLoss())
         {
             _loop.RunFrame(dt);
@@ -222,7 +221,7 @@ internal sealed class DesktopHost : IDisposable
 
         _settingsPanel?.Update();
 
-        var logicEnd = _watch.Elapsed.TotalMilliseconds;
+        var logicEnd = WallClock.SecondsSince(_started) * 1000.0;
         UpdateAudio();
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
@@ -256,7 +255,7 @@ internal sealed class DesktopHost : IDisposable
 
         if (Pressed(KeyboardKey.F12))
         {
-            var file = Path.Combine(_options.DataDirectory, "screenshots", "ironvale-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+            var file = Path.Combine(_options.DataDirectory, "screenshots", "ironvale-" + WallClock.LocalTime().ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
             if (ScreenCapture.Save(file, out var error))
             {
                 _log.Info("Screenshot written to '{0}'.", file);
@@ -267,10 +266,10 @@ internal sealed class DesktopHost : IDisposable
             }
         }
 
-        var drawEnd = _watch.Elapsed.TotalMilliseconds;
+        var drawEnd = WallClock.SecondsSince(_started) * 1000.0;
         Raylib.EndDrawing();
         var frameStart = _lastFrameStart;
-        _lastFrameStart = _watch.Elapsed.TotalMilliseconds;
+        _lastFrameStart = WallClock.SecondsSince(_started) * 1000.0;
         if (frameStart > 0)
         {
             _stats.Add(_lastFrameStart - frameStart, logicEnd - logicStart, drawEnd - logicEnd);

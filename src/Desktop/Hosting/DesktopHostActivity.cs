@@ -57,7 +57,7 @@ internal sealed class DesktopHostActivity : IHostActivity
     public int PendingCallbacks => _callbacks.Count;
 
     /// <inheritdoc />
-    public void Call(string methodName, object[] args)
+    public void CallVoid(string methodName, object[] args)
     {
         args ??= Array.Empty<object>();
         _world.Log.Info("Host: {0}({1}).", methodName, string.Join(", ", args.Select(a => Convert.ToString(a, CultureInfo.InvariantCulture))));

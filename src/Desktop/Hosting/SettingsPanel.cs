@@ -490,7 +490,7 @@ internal sealed class SettingsPanel
         return text;
     }
 
-    private void Value(GameObject row, string name, Vector2 position, Vector2 size)
+    private static void Value(GameObject row, string name, Vector2 position, Vector2 size)
     {
         var text = Label(row, name, string.Empty, 24, Light, anchor: new Vector2(0f, 0.5f), position: position + new Vector2(340f, 0f), size: size);
         text.Alignment = TextAlignment.MiddleCenter;

@@ -8,7 +8,7 @@ internal sealed record CameraPass(
     CameraView View,
     ViewportRect Viewport,
     string? TargetTexture,
-    CameraClearFlags ClearFlags,
+    CameraClearMode ClearFlags,
     Color Background,
     LayerMask CullingMask,
     float Depth,

@@ -128,7 +128,7 @@ internal sealed class FrameRenderer : IDisposable
 
         var full = x == 0 && y == 0 && w == width && h == height;
         Rlgl.DrawRenderBatchActive();
-        if (pass.ClearFlags == CameraClearFlags.Skybox && full)
+        if (pass.ClearFlags == CameraClearMode.Skybox && full)
         {
             // A sky that pales towards the horizon, where it meets the fog.
             var top = SceneRenderer.ToRl(_frame.Lighting.SkyColor * new Engine.Mathematics.Color(0.82f, 0.88f, 1f));
@@ -141,7 +141,7 @@ internal sealed class FrameRenderer : IDisposable
         {
             // The engine's viewport starts at the lower left; scissors start at the top left.
             Raylib.BeginScissorMode(x, height - y - h, w, h);
-            if (pass.ClearFlags == CameraClearFlags.DepthOnly)
+            if (pass.ClearFlags == CameraClearMode.DepthOnly)
             {
                 ClearDepth();
             }
@@ -177,7 +177,7 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    private Raylib_cs.Color Clear(CameraPass pass) => pass.ClearFlags == CameraClearFlags.SolidColor
+    private Raylib_cs.Color Clear(CameraPass pass) => pass.ClearFlags == CameraClearMode.SolidColor
         ? SceneRenderer.ToRl(pass.Background)
         : SceneRenderer.ToRl(_frame.Lighting.SkyColor);
 

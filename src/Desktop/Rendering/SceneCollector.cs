@@ -219,7 +219,7 @@ internal sealed class SceneCollector
             // No camera component: an object tagged as the main camera still gives the view, else the default one.
             var tagged = world.FindWithTag(Camera.MainCameraTag);
             var view = tagged is null ? CameraView.Default : CameraView.Default with { Position = tagged.Transform.Position, Rotation = tagged.Transform.Rotation };
-            frame.Cameras.Add(new CameraPass(view, new ViewportRect(), null, CameraClearFlags.Skybox, Color.Black, LayerMask.All, float.MinValue, true));
+            frame.Cameras.Add(new CameraPass(view, new ViewportRect(), null, CameraClearMode.Skybox, Color.Black, LayerMask.All, float.MinValue, true));
         }
 
         // Insertion sort keeps cameras of equal depth in hierarchy order.

@@ -24,17 +24,17 @@ public class AssetResolver : IAssetResolver
     public IAssetSource? Source { get; }
 
     /// <inheritdoc />
-    public virtual bool TryLoadText(string assetPath, out TextAsset? asset, out string error)
+    public virtual bool TryLoadText(string assetPath, out TextAsset? asset, out string failure)
     {
         lock (_gate)
         {
             if (_texts.TryGetValue(assetPath, out asset))
             {
-                error = string.Empty;
+                failure = string.Empty;
                 return true;
             }
 
-            if (!TryRead(assetPath, out var text, out error))
+            if (!TryRead(assetPath, out var text, out failure))
             {
                 return false;
             }
@@ -46,7 +46,7 @@ public class AssetResolver : IAssetResolver
     }
 
     /// <inheritdoc />
-    public virtual bool TryGetMesh(string name, out Mesh? mesh, out string error)
+    public virtual bool TryGetMesh(string name, out Mesh? mesh, out string failure)
     {
         lock (_gate)
         {
@@ -54,7 +54,7 @@ public class AssetResolver : IAssetResolver
             if (name == nameof(PrimitiveShape.Custom) || !Enum.GetNames<PrimitiveShape>().Contains(name, StringComparer.Ordinal)
                 || !Enum.TryParse<PrimitiveShape>(name, out var shape))
             {
-                error = $"unknown mesh '{name}'; expected one of {string.Join(", ", Enum.GetNames<PrimitiveShape>().Where(n => n != nameof(PrimitiveShape.Custom)))}";
+                failure = $"unknown mesh '{name}'; expected one of {string.Join(", ", Enum.GetNames<PrimitiveShape>().Where(n => n != nameof(PrimitiveShape.Custom)))}";
                 return false;
             }
 
@@ -64,37 +64,37 @@ public class AssetResolver : IAssetResolver
                 _primitives[shape] = mesh;
             }
 
-            error = string.Empty;
+            failure = string.Empty;
             return true;
         }
     }
 
     /// <inheritdoc />
-    public virtual bool TryLoadTemplate(string assetPath, ComponentRegistry registry, out ObjectTemplate? template, out string error)
+    public virtual bool TryLoadTemplate(string assetPath, ComponentRegistry registry, out ObjectTemplate? loaded, out string failure)
     {
         lock (_gate)
         {
-            if (_templates.TryGetValue(assetPath, out template))
+            if (_templates.TryGetValue(assetPath, out loaded))
             {
-                error = string.Empty;
+                failure = string.Empty;
                 return true;
             }
 
             if (!_loading.Add(assetPath))
             {
-                error = $"template '{assetPath}' contains an instance of itself";
+                failure = $"template '{assetPath}' contains an instance of itself";
                 return false;
             }
 
             try
             {
-                if (!TryRead(assetPath, out var json, out error) || !ObjectTemplate.TryParse(json, assetPath, registry, out template, out error))
+                if (!TryRead(assetPath, out var json, out failure) || !ObjectTemplate.TryParse(json, assetPath, registry, out loaded, out failure))
                 {
-                    template = null;
+                    loaded = null;
                     return false;
                 }
 
-                _templates[assetPath] = template!;
+                _templates[assetPath] = loaded!;
                 return true;
             }
             finally
@@ -105,17 +105,17 @@ public class AssetResolver : IAssetResolver
     }
 
     /// <summary>Reads and parses a scene file, keeping the result for later loads.</summary>
-    public virtual bool TryLoadScene(string assetPath, ComponentRegistry registry, out SceneAsset? scene, out string error)
+    public virtual bool TryLoadScene(string assetPath, ComponentRegistry registry, out SceneAsset? scene, out string failure)
     {
         lock (_gate)
         {
             if (_scenes.TryGetValue(assetPath, out scene))
             {
-                error = string.Empty;
+                failure = string.Empty;
                 return true;
             }
 
-            if (!TryRead(assetPath, out var json, out error) || !SceneAsset.TryParse(json, assetPath, registry, out scene, out error))
+            if (!TryRead(assetPath, out var json, out failure) || !SceneAsset.TryParse(json, assetPath, registry, out scene, out failure))
             {
                 scene = null;
                 return false;
@@ -126,15 +126,15 @@ public class AssetResolver : IAssetResolver
         }
     }
 
-    private bool TryRead(string assetPath, out string text, out string error)
+    private bool TryRead(string assetPath, out string text, out string failure)
     {
         if (Source is null)
         {
             text = string.Empty;
-            error = $"cannot read '{assetPath}': no asset source is configured";
+            failure = $"cannot read '{assetPath}': no asset source is configured";
             return false;
         }
 
-        return Source.TryReadText(assetPath, out text, out error);
+        return Source.TryReadText(assetPath, out text, out failure);
     }
 }

@@ -49,25 +49,25 @@ public sealed class FileAssetSource : IAssetSource
     public string? ResolveFilePath(string assetPath) => TryResolve(assetPath, out var full, out _) ? full : null;
 
     /// <summary>Maps an asset path to a file inside the root, refusing anything that would leave it.</summary>
-    public bool TryResolve(string assetPath, out string fullPath, out string error)
+    public bool TryResolve(string assetPath, out string fullPath, out string failure)
     {
         fullPath = string.Empty;
         if (string.IsNullOrWhiteSpace(assetPath))
         {
-            error = "Asset path is empty.";
+            failure = "Asset path is empty.";
             return false;
         }
 
         if (assetPath.Contains('\\') || assetPath.Contains('\0') || Path.IsPathRooted(assetPath) || assetPath.StartsWith('/'))
         {
-            error = $"Asset path '{assetPath}' is refused: it must be a relative path with '/' separators.";
+            failure = $"Asset path '{assetPath}' is refused: it must be a relative path with '/' separators.";
             return false;
         }
 
         var parts = assetPath.Split('/');
         if (parts.Any(p => p == ".." || p == "."))
         {
-            error = $"Asset path '{assetPath}' is refused: it may not contain '..' or '.'.";
+            failure = $"Asset path '{assetPath}' is refused: it may not contain '..' or '.'.";
             return false;
         }
 
@@ -76,12 +76,12 @@ public sealed class FileAssetSource : IAssetSource
         var rootWithSep = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
         if (!combined.StartsWith(rootWithSep, StringComparison.Ordinal))
         {
-            error = $"Asset path '{assetPath}' is refused: it leaves the assets folder.";
+            failure = $"Asset path '{assetPath}' is refused: it leaves the assets folder.";
             return false;
         }
 
         fullPath = combined;
-        error = string.Empty;
+        failure = string.Empty;
         return true;
     }
 
@@ -89,10 +89,10 @@ public sealed class FileAssetSource : IAssetSource
     public bool Exists(string assetPath) => TryResolve(assetPath, out var full, out _) && File.Exists(full);
 
     /// <inheritdoc />
-    public bool TryReadText(string assetPath, out string text, out string error)
+    public bool TryReadText(string assetPath, out string text, out string failure)
     {
         text = string.Empty;
-        if (!TryReadBytes(assetPath, out var bytes, out error))
+        if (!TryReadBytes(assetPath, out var bytes, out failure))
         {
             return false;
         }
@@ -107,10 +107,10 @@ public sealed class FileAssetSource : IAssetSource
     }
 
     /// <inheritdoc />
-    public bool TryReadBytes(string assetPath, out byte[] bytes, out string error)
+    public bool TryReadBytes(string assetPath, out byte[] bytes, out string failure)
     {
         bytes = Array.Empty<byte>();
-        if (!TryResolve(assetPath, out var full, out error))
+        if (!TryResolve(assetPath, out var full, out failure))
         {
             return false;
         }
@@ -122,19 +122,19 @@ public sealed class FileAssetSource : IAssetSource
         }
         catch (FileNotFoundException)
         {
-            error = $"Asset '{assetPath}' not found.";
+            failure = $"Asset '{assetPath}' not found.";
         }
         catch (DirectoryNotFoundException)
         {
-            error = $"Asset '{assetPath}' not found.";
+            failure = $"Asset '{assetPath}' not found.";
         }
         catch (IOException ex)
         {
-            error = $"Asset '{assetPath}' could not be read: {ex.Message}";
+            failure = $"Asset '{assetPath}' could not be read: {ex.Message}";
         }
         catch (UnauthorizedAccessException ex)
         {
-            error = $"Asset '{assetPath}' could not be read: {ex.Message}";
+            failure = $"Asset '{assetPath}' could not be read: {ex.Message}";
         }
 
         return false;

@@ -7,10 +7,10 @@ namespace Ironvale.Engine.Assets;
 public interface IAssetSource
 {
     /// <summary>Reads a text asset (UTF-8). On failure returns false with a message that names the path.</summary>
-    bool TryReadText(string assetPath, out string text, out string error);
+    bool TryReadText(string assetPath, out string text, out string failure);
 
     /// <summary>Reads a binary asset. On failure returns false with a message that names the path.</summary>
-    bool TryReadBytes(string assetPath, out byte[] bytes, out string error);
+    bool TryReadBytes(string assetPath, out byte[] bytes, out string failure);
 
     /// <summary>True when the asset exists.</summary>
     bool Exists(string assetPath);

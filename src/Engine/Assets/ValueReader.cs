@@ -208,7 +208,7 @@ internal sealed class ValueReader
         return plans;
     }
 
-    private ValuePlan ReadObject(JsonElement e, Type type, string path)
+    private ObjectPlan ReadObject(JsonElement e, Type type, string path)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -492,7 +492,7 @@ internal sealed class ValueReader
         throw Fail(path, $"expected {expected}, got {Got(e)}");
     }
 
-    private ValuePlan ReadReference(JsonElement e, Type type, string path)
+    private ReferencePlan ReadReference(JsonElement e, Type type, string path)
     {
         var expected = $"a reference {{\"ref\": \"path\"}} to a {TypeName(type)}";
         if (e.ValueKind != JsonValueKind.Object)
@@ -549,7 +549,7 @@ internal sealed class ValueReader
         return new ReferencePlan(hops, node.Index, wanted);
     }
 
-    private ValuePlan ReadPersistentCall(JsonElement e, string path)
+    private PersistentCallPlan ReadPersistentCall(JsonElement e, string path)
     {
         const string Expected = "a call {\"target\": \"path\", \"component\": \"Type\", \"method\": \"Name\", \"arg\": value}";
         if (e.ValueKind != JsonValueKind.Object)

@@ -21,7 +21,7 @@ public sealed class GameObject
         Transform = rectTransform ? new Ui.RectTransform() : new Transform();
         Transform.GameObject = this;
         ComponentList.Add(Transform);
-        world.AttachRoot(this, world.ActiveScene);
+        World.AttachRoot(this, world.ActiveScene);
         _activeInHierarchy = active;
         if (active)
         {

@@ -320,13 +320,13 @@ public sealed class World
         DestroyNow(obj);
     }
 
-    internal void AttachRoot(GameObject obj, Scene scene)
+    internal static void AttachRoot(GameObject obj, Scene scene)
     {
         obj.RootScene = scene;
         scene.RootList.Add(obj);
     }
 
-    internal void DetachRoot(GameObject obj)
+    internal static void DetachRoot(GameObject obj)
     {
         obj.RootScene?.RootList.Remove(obj);
         obj.RootScene = null;

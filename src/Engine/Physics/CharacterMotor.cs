@@ -81,7 +81,7 @@ public sealed class CharacterMotor : Collider
     public bool IsGrounded { get; private set; }
 
     /// <summary>What the last move touched.</summary>
-    public CollisionFlags Flags { get; private set; }
+    public CollisionSides Flags { get; private set; }
 
     /// <summary>Displacement actually made by the last move divided by the frame time (m/s).</summary>
     public Vector3 Velocity { get; private set; }
@@ -91,7 +91,7 @@ public sealed class CharacterMotor : Collider
     /// stop the motion into them and let the rest slide along; a ground move that bumps into a ledge no higher
     /// than <see cref="StepOffset"/> climbs it; after walking off a small drop the motor sticks to the ground below.
     /// </summary>
-    public CollisionFlags Move(Vector3 displacement)
+    public CollisionSides Move(Vector3 displacement)
     {
         if (!float.IsFinite(displacement.X) || !float.IsFinite(displacement.Y) || !float.IsFinite(displacement.Z))
         {
@@ -103,7 +103,7 @@ public sealed class CharacterMotor : Collider
         if (!IsActiveAndEnabled || Physics is null)
         {
             t.Position = start + displacement;
-            return CollisionFlags.None;
+            return CollisionSides.None;
         }
 
         Physics.SyncTransforms();
@@ -119,21 +119,21 @@ public sealed class CharacterMotor : Collider
         var wasGrounded = IsGrounded;
         var pos = start;
         var flags = Travel(ref pos, displacement, allowStep: true, wasGrounded);
-        if (wasGrounded && (flags & CollisionFlags.Below) == 0 && displacement.Y <= 1e-6f && StepOffset > 0f)
+        if (wasGrounded && (flags & CollisionSides.Below) == 0 && displacement.Y <= 1e-6f && StepOffset > 0f)
         {
             // Walking down a slope or off a low ledge: keep the feet on the ground instead of hopping.
             var probe = pos;
-            if ((Travel(ref probe, -Vector3.UnitY * StepOffset, allowStep: false, grounded: false) & CollisionFlags.Below) != 0)
+            if ((Travel(ref probe, -Vector3.UnitY * StepOffset, allowStep: false, grounded: false) & CollisionSides.Below) != 0)
             {
                 pos = probe;
-                flags |= CollisionFlags.Below;
+                flags |= CollisionSides.Below;
             }
         }
 
         _obstacles.Clear();
         t.Position = pos;
         Flags = flags;
-        IsGrounded = (flags & CollisionFlags.Below) != 0;
+        IsGrounded = (flags & CollisionSides.Below) != 0;
         var dt = Time.DeltaTime;
         Velocity = dt > 0f ? (pos - start) / dt : Vector3.Zero;
         return flags;
@@ -144,16 +144,16 @@ public sealed class CharacterMotor : Collider
     /// motor moves by (<paramref name="velocity"/> + up × vertical speed) × dt. Landing or bumping the head stops
     /// the vertical speed.
     /// </summary>
-    public CollisionFlags MoveWithGravity(Vector3 velocity, float deltaTime)
+    public CollisionSides MoveWithGravity(Vector3 velocity, float deltaTime)
     {
         VerticalSpeed -= Gravity * deltaTime;
         var flags = Move((velocity + (Vector3.UnitY * VerticalSpeed)) * deltaTime);
-        if ((flags & CollisionFlags.Below) != 0 && VerticalSpeed < 0f)
+        if ((flags & CollisionSides.Below) != 0 && VerticalSpeed < 0f)
         {
             VerticalSpeed = 0f;
         }
 
-        if ((flags & CollisionFlags.Above) != 0 && VerticalSpeed > 0f)
+        if ((flags & CollisionSides.Above) != 0 && VerticalSpeed > 0f)
         {
             VerticalSpeed = 0f;
         }
@@ -191,9 +191,9 @@ public sealed class CharacterMotor : Collider
         return WorldShape.Capsule(c - _segmentHalf, c + _segmentHalf, _worldRadius);
     }
 
-    private CollisionFlags Travel(ref Vector3 pos, Vector3 delta, bool allowStep, bool grounded)
+    private CollisionSides Travel(ref Vector3 pos, Vector3 delta, bool allowStep, bool grounded)
     {
-        var flags = CollisionFlags.None;
+        var flags = CollisionSides.None;
         var remaining = delta;
         var length = delta.Length();
         if (length < 1e-7f)
@@ -211,7 +211,7 @@ public sealed class CharacterMotor : Collider
             remaining = restBefore;
             pos += piece;
             var f = Resolve(ref pos, ref remaining);
-            if (allowStep && (f & CollisionFlags.Sides) != 0 && StepOffset > 0f && (grounded || (flags & CollisionFlags.Below) != 0))
+            if (allowStep && (f & CollisionSides.Sides) != 0 && StepOffset > 0f && (grounded || (flags & CollisionSides.Below) != 0))
             {
                 var flat = new Vector3(piece.X, 0f, piece.Z);
                 if (flat.LengthSquared() > 1e-12f)
@@ -222,7 +222,7 @@ public sealed class CharacterMotor : Collider
                     {
                         pos = stepped;
                         remaining = restBefore;
-                        f = CollisionFlags.Below;
+                        f = CollisionSides.Below;
                     }
                 }
             }
@@ -242,14 +242,14 @@ public sealed class CharacterMotor : Collider
     {
         var start = pos;
         var probe = pos;
-        if ((Travel(ref probe, Vector3.UnitY * StepOffset, false, false) & CollisionFlags.Above) != 0)
+        if ((Travel(ref probe, Vector3.UnitY * StepOffset, false, false) & CollisionSides.Above) != 0)
         {
             return false;
         }
 
         var length = flat.Length();
         Travel(ref probe, flat * (MathF.Max(length, _worldRadius) / length), false, false);
-        if ((Travel(ref probe, -Vector3.UnitY * StepOffset, false, false) & CollisionFlags.Below) == 0)
+        if ((Travel(ref probe, -Vector3.UnitY * StepOffset, false, false) & CollisionSides.Below) == 0)
         {
             return false;
         }
@@ -267,9 +267,9 @@ public sealed class CharacterMotor : Collider
     }
 
     /// <summary>Pushes the capsule out of whatever it overlaps, nearest way out first, and trims the rest of the move.</summary>
-    private CollisionFlags Resolve(ref Vector3 pos, ref Vector3 remaining)
+    private CollisionSides Resolve(ref Vector3 pos, ref Vector3 remaining)
     {
-        var flags = CollisionFlags.None;
+        var flags = CollisionSides.None;
         for (var iteration = 0; iteration < MaxResolveIterations; iteration++)
         {
             var pushed = false;
@@ -310,7 +310,7 @@ public sealed class CharacterMotor : Collider
                         remaining.Y = 0f;
                     }
 
-                    flags |= CollisionFlags.Below;
+                    flags |= CollisionSides.Below;
                     continue;
                 }
 
@@ -338,7 +338,7 @@ public sealed class CharacterMotor : Collider
         return flags;
     }
 
-    private static CollisionFlags Slide(ref Vector3 remaining, Vector3 n)
+    private static CollisionSides Slide(ref Vector3 remaining, Vector3 n)
     {
         if (n.Y <= -0.5f)
         {
@@ -347,7 +347,7 @@ public sealed class CharacterMotor : Collider
                 remaining.Y = 0f;
             }
 
-            return CollisionFlags.Above;
+            return CollisionSides.Above;
         }
 
         // Too steep to stand on: slide along its horizontal face so the walk cannot climb it.
@@ -364,6 +364,6 @@ public sealed class CharacterMotor : Collider
             remaining -= m * d;
         }
 
-        return CollisionFlags.Sides;
+        return CollisionSides.Sides;
     }
 }

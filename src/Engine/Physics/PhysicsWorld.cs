@@ -523,7 +523,7 @@ public sealed class PhysicsWorld : WorldSystem
         _attachScratch.Clear();
     }
 
-    private void BodyMoved(Rigidbody b)
+    private static void BodyMoved(Rigidbody b)
     {
         if (!b.WritingPose)
         {
@@ -531,7 +531,7 @@ public sealed class PhysicsWorld : WorldSystem
         }
     }
 
-    private void ResolveAttachment(Collider c)
+    private static void ResolveAttachment(Collider c)
     {
         Rigidbody? body = null;
         CharacterMotor? motor = null;

@@ -37,9 +37,9 @@ public sealed class Camera : Component
     public float Depth { get; set; }
 
     /// <summary>What is drawn before the scene.</summary>
-    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
+    public CameraClearMode ClearFlags { get; set; } = CameraClearMode.Skybox;
 
-    /// <summary>Background colour with <see cref="CameraClearFlags.SolidColor"/>.</summary>
+    /// <summary>Background colour with <see cref="CameraClearMode.SolidColor"/>.</summary>
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
     /// <summary>Layers this camera draws.</summary>

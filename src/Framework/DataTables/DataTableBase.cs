@@ -25,21 +25,21 @@ public abstract class DataTableBase
     /// <summary>True when a row has id <paramref name="id"/>.</summary>
     public abstract bool HasDataRow(int id);
 
-    /// <summary>Parses one line into a new row and adds it; false (with <paramref name="error"/>) when it does not parse or repeats an id.</summary>
-    public abstract bool AddDataRow(string dataRowString, object? userData, out string error);
+    /// <summary>Parses one line into a new row and adds it; false (with <paramref name="failure"/>) when it does not parse or repeats an id.</summary>
+    public abstract bool AddDataRow(string dataRowString, object? userData, out string failure);
 
     /// <summary>Removes every row.</summary>
     public abstract void RemoveAllDataRows();
 
     /// <summary>
     /// Adds every row of <paramref name="text"/>. All or nothing: on the first bad line nothing of this text is
-    /// kept and <paramref name="error"/> names the line.
+    /// kept and <paramref name="failure"/> names the line.
     /// </summary>
-    public bool ParseData(string text, object? userData, out string error)
+    public bool ParseData(string text, object? userData, out string failure)
     {
         if (text is null)
         {
-            error = $"Data table '{Name}' has no text.";
+            failure = $"Data table '{Name}' has no text.";
             return false;
         }
 
@@ -56,17 +56,17 @@ public abstract class DataTableBase
             if (!AddDataRow(line, userData, out var rowError, added))
             {
                 RemoveDataRows(added);
-                error = string.Format(CultureInfo.InvariantCulture, "Data table '{0}' line {1}: {2}", Name, i + 1, rowError);
+                failure = string.Format(CultureInfo.InvariantCulture, "Data table '{0}' line {1}: {2}", Name, i + 1, rowError);
                 return false;
             }
         }
 
-        error = string.Empty;
+        failure = string.Empty;
         return true;
     }
 
     /// <summary>Adds one row, recording its id in <paramref name="added"/>.</summary>
-    private protected abstract bool AddDataRow(string dataRowString, object? userData, out string error, List<int>? added);
+    private protected abstract bool AddDataRow(string dataRowString, object? userData, out string failure, List<int>? added);
 
     /// <summary>Takes back the rows of a text that failed.</summary>
     private protected abstract void RemoveDataRows(List<int> ids);

@@ -51,8 +51,8 @@ public sealed class DataTable<T> : DataTableBase, IDataTable<T> where T : DataRo
     public T[] GetAllDataRows() => _rows.ToArray();
 
     /// <inheritdoc />
-    public override bool AddDataRow(string dataRowString, object? userData, out string error) =>
-        AddDataRow(dataRowString, userData, out error, null);
+    public override bool AddDataRow(string dataRowString, object? userData, out string failure) =>
+        AddDataRow(dataRowString, userData, out failure, null);
 
     /// <inheritdoc />
     public override void RemoveAllDataRows()
@@ -66,33 +66,33 @@ public sealed class DataTable<T> : DataTableBase, IDataTable<T> where T : DataRo
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    private protected override bool AddDataRow(string dataRowString, object? userData, out string error, List<int>? added)
+    private protected override bool AddDataRow(string dataRowString, object? userData, out string failure, List<int>? added)
     {
         var row = new T();
         try
         {
             if (!row.ParseDataRow(dataRowString ?? string.Empty, userData))
             {
-                error = $"the row '{dataRowString}' does not parse as {typeof(T).Name}.";
+                failure = $"the row '{dataRowString}' does not parse as {typeof(T).Name}.";
                 return false;
             }
         }
         catch (Exception ex)
         {
-            error = $"the row '{dataRowString}' does not parse as {typeof(T).Name}: {ex.GetType().Name}: {ex.Message}";
+            failure = $"the row '{dataRowString}' does not parse as {typeof(T).Name}: {ex.GetType().Name}: {ex.Message}";
             return false;
         }
 
         if (_byId.ContainsKey(row.Id))
         {
-            error = string.Format(CultureInfo.InvariantCulture, "the row id '{0}' is already present.", row.Id);
+            failure = string.Format(CultureInfo.InvariantCulture, "the row id '{0}' is already present.", row.Id);
             return false;
         }
 
         _byId.Add(row.Id, row);
         _rows.Add(row);
         added?.Add(row.Id);
-        error = string.Empty;
+        failure = string.Empty;
         return true;
     }
 

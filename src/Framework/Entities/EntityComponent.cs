@@ -435,7 +435,7 @@ public sealed class EntityComponent : FrameworkComponent
 
     // Kept out of Complete: the generic call and its delegate stay off the path of a pooled showing.
     private Entity? CreateInstance(ShowEntityRequest request, ObjectTemplate template, out string error) =>
-        _loader.Instantiate(World, request, template, request.Group.Holder.Transform, Bind, out error);
+        TemplateLoader<ShowEntityRequest>.Instantiate(World, request, template, request.Group.Holder.Transform, Bind, out error);
 
     private static (Entity? Entity, string Error) Bind(GameObject obj, ShowEntityRequest request)
     {

@@ -158,7 +158,7 @@ internal sealed class TemplateLoader<TRequest>
     /// make the owner's instance of it, or refuse it with a reason. A copy that is refused, or whose building or
     /// binding throws, is destroyed at once and <paramref name="error"/> says why; otherwise it is empty.
     /// </summary>
-    public TInstance? Instantiate<TInstance>(
+    public static TInstance? Instantiate<TInstance>(
         World world,
         TRequest request,
         ObjectTemplate template,

@@ -18,12 +18,12 @@ public enum AudioCallKind
     /// <summary><see cref="IAudioOutput.SetPosition"/>.</summary>
     SetPosition,
 
-    /// <summary><see cref="IAudioOutput.Pause"/>.</summary>
+    /// <summary><see cref="IAudioOutput.PauseVoice"/>.</summary>
     Pause,
 
-    /// <summary><see cref="IAudioOutput.Resume"/>.</summary>
+    /// <summary><see cref="IAudioOutput.ResumeVoice"/>.</summary>
     Resume,
 
-    /// <summary><see cref="IAudioOutput.Stop"/>.</summary>
+    /// <summary><see cref="IAudioOutput.StopVoice"/>.</summary>
     Stop,
 }

@@ -14,8 +14,8 @@ public interface IAudioOutput
     /// <summary>Where the listener (the camera) is, for voices with a spatial blend.</summary>
     Vector3 ListenerPosition { get; set; }
 
-    /// <summary>Opens <paramref name="clip"/> for playing; a clip handle, or 0 with the reason in <paramref name="error"/>.</summary>
-    int OpenClip(AudioClip clip, out string error);
+    /// <summary>Opens <paramref name="clip"/> for playing; a clip handle, or 0 with the reason in <paramref name="failure"/>.</summary>
+    int OpenClip(AudioClip clip, out string failure);
 
     /// <summary>Frees an opened clip; its voices stop.</summary>
     void CloseClip(int clip);
@@ -30,13 +30,13 @@ public interface IAudioOutput
     void SetPosition(int voice, Vector3 position);
 
     /// <summary>Holds a voice where it is.</summary>
-    void Pause(int voice);
+    void PauseVoice(int voice);
 
     /// <summary>Continues a paused voice.</summary>
-    void Resume(int voice);
+    void ResumeVoice(int voice);
 
     /// <summary>Ends a voice.</summary>
-    void Stop(int voice);
+    void StopVoice(int voice);
 
     /// <summary>True until the voice has ended or been stopped; a paused voice is still playing.</summary>
     bool IsPlaying(int voice);

@@ -17,9 +17,9 @@ public sealed class NullAudioOutput : IAudioOutput
     public Vector3 ListenerPosition { get; set; }
 
     /// <inheritdoc />
-    public int OpenClip(AudioClip clip, out string error)
+    public int OpenClip(AudioClip clip, out string failure)
     {
-        error = string.Empty;
+        failure = string.Empty;
         return ++_lastClip;
     }
 
@@ -51,17 +51,17 @@ public sealed class NullAudioOutput : IAudioOutput
     }
 
     /// <inheritdoc />
-    public void Pause(int voice)
+    public void PauseVoice(int voice)
     {
     }
 
     /// <inheritdoc />
-    public void Resume(int voice)
+    public void ResumeVoice(int voice)
     {
     }
 
     /// <inheritdoc />
-    public void Stop(int voice) => _looping.Remove(voice);
+    public void StopVoice(int voice) => _looping.Remove(voice);
 
     /// <inheritdoc />
     public bool IsPlaying(int voice) => _looping.Contains(voice);

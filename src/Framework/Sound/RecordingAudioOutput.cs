@@ -56,19 +56,19 @@ public sealed class RecordingAudioOutput : IAudioOutput
     }
 
     /// <inheritdoc />
-    public int OpenClip(AudioClip clip, out string error)
+    public int OpenClip(AudioClip clip, out string failure)
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (UnplayableClips.Contains(clip.Name))
         {
-            error = $"The clip '{clip.Name}' can not be decoded.";
+            failure = $"The clip '{clip.Name}' can not be decoded.";
             return 0;
         }
 
         var handle = ++_lastClip;
         _clips[handle] = clip.Name;
         Record(new AudioCall { Kind = AudioCallKind.OpenClip, Clip = handle, ClipName = clip.Name });
-        error = string.Empty;
+        failure = string.Empty;
         return handle;
     }
 
@@ -127,7 +127,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
     }
 
     /// <inheritdoc />
-    public void Pause(int voice)
+    public void PauseVoice(int voice)
     {
         if (Live(voice) is { } v)
         {
@@ -137,7 +137,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
     }
 
     /// <inheritdoc />
-    public void Resume(int voice)
+    public void ResumeVoice(int voice)
     {
         if (Live(voice) is { } v)
         {
@@ -147,7 +147,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
     }
 
     /// <inheritdoc />
-    public void Stop(int voice)
+    public void StopVoice(int voice)
     {
         if (Live(voice) is { } v)
         {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using FrameworkEntity = Ironvale.Framework.Entities.Entity;
+using Ironvale.Framework.Entities;
 
 namespace Ironvale.Framework.Sound;
 
@@ -11,7 +11,7 @@ namespace Ironvale.Framework.Sound;
 public sealed class SoundAgent
 {
     private readonly SoundComponent _owner;
-    private FrameworkEntity? _binding;
+    private Entity? _binding;
     private int _bindingShowSerial;
     private int _voice;
     private float _fade = 1f;
@@ -74,7 +74,7 @@ public sealed class SoundAgent
     public float DopplerLevel { get; private set; } = 1f;
 
     /// <summary>The entity the sound follows, while that entity stays shown.</summary>
-    public FrameworkEntity? BindingEntity => _binding;
+    public Entity? BindingEntity => _binding;
 
     /// <summary>Where the sound is in the world.</summary>
     public Vector3 Position { get; private set; }
@@ -157,7 +157,7 @@ public sealed class SoundAgent
             return;
         }
 
-        _owner.AudioOutput.Stop(_voice);
+        _owner.AudioOutput.StopVoice(_voice);
         Reset();
     }
 
@@ -177,7 +177,7 @@ public sealed class SoundAgent
         IsPaused = true;
         _fadeRate = 0f;
         _fadeEnd = SoundFade.None;
-        _owner.AudioOutput.Pause(_voice);
+        _owner.AudioOutput.PauseVoice(_voice);
     }
 
     internal void Resume(float fadeInSeconds)
@@ -190,7 +190,7 @@ public sealed class SoundAgent
         if (IsPaused)
         {
             IsPaused = false;
-            _owner.AudioOutput.Resume(_voice);
+            _owner.AudioOutput.ResumeVoice(_voice);
         }
 
         if (fadeInSeconds > 0f)
@@ -244,7 +244,7 @@ public sealed class SoundAgent
             if (!_binding.IsShown || _binding.ShowSerial != _bindingShowSerial)
             {
                 // The sound belonged to that showing of the entity; it ends with it.
-                output.Stop(_voice);
+                output.StopVoice(_voice);
                 Reset();
                 return;
             }
@@ -271,7 +271,7 @@ public sealed class SoundAgent
                 _fadeEnd = SoundFade.None;
                 if (end == SoundFade.Stop)
                 {
-                    output.Stop(_voice);
+                    output.StopVoice(_voice);
                     Reset();
                     return;
                 }
@@ -280,7 +280,7 @@ public sealed class SoundAgent
                 if (end == SoundFade.Pause)
                 {
                     IsPaused = true;
-                    output.Pause(_voice);
+                    output.PauseVoice(_voice);
                 }
 
                 return;

@@ -2,13 +2,13 @@ using System.Numerics;
 using Ironvale.Engine.Core;
 using Ironvale.Framework.Base;
 using Ironvale.Framework.Resource;
-using FrameworkEntity = Ironvale.Framework.Entities.Entity;
+using Ironvale.Framework.Entities;
 
 namespace Ironvale.Framework.Sound;
 
 /// <summary>
 /// The sound facility: named sound groups, each with a fixed number of agents (voices), one mute flag and one
-/// volume. <see cref="PlaySound(string, string, int, PlaySoundParams?, FrameworkEntity?, object?)"/> returns a
+/// volume. <see cref="PlaySound(string, string, int, PlaySoundParams?, Entity?, object?)"/> returns a
 /// serial id at once; the sound starts when its asset has loaded through the resource facility (at once when the
 /// clip is already open) and reports a queued <see cref="PlaySoundSuccessEventArgs"/> or
 /// <see cref="PlaySoundFailureEventArgs"/>. A full group gives the new sound its weakest agent (lowest priority,
@@ -97,7 +97,7 @@ public sealed class SoundComponent : FrameworkComponent
     /// entity's position and ends when the entity is hidden. Failures (unknown group, missing asset, no free
     /// agent) arrive as <see cref="PlaySoundFailureEventArgs"/> and are logged; nothing is thrown.
     /// </summary>
-    public int PlaySound(string soundAssetName, string soundGroupName, int priority = 0, PlaySoundParams? playSoundParams = null, FrameworkEntity? bindingEntity = null, object? userData = null)
+    public int PlaySound(string soundAssetName, string soundGroupName, int priority = 0, PlaySoundParams? playSoundParams = null, Entity? bindingEntity = null, object? userData = null)
     {
         var request = Prepare(soundAssetName, soundGroupName, playSoundParams, userData);
         if (bindingEntity is { IsShown: true })

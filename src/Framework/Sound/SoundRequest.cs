@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ironvale.Framework.Pooling;
-using FrameworkEntity = Ironvale.Framework.Entities.Entity;
+using Ironvale.Framework.Entities;
 
 namespace Ironvale.Framework.Sound;
 
@@ -41,7 +41,7 @@ internal sealed class SoundRequest : IReference
 
     public float DopplerLevel { get; set; } = 1f;
 
-    public FrameworkEntity? BindingEntity { get; set; }
+    public Entity? BindingEntity { get; set; }
 
     public int BindingShowSerial { get; set; }
 

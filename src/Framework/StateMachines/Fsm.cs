@@ -99,7 +99,7 @@ public sealed class Fsm<TOwner> : IFsm where TOwner : class
     }
 
     /// <summary>True when the machine has a state of type <typeparamref name="TState"/>.</summary>
-    public bool HasState<TState>() where TState : FsmState<TOwner> => GetState(typeof(TState)) is not null;
+    public bool HasState<TState>() where TState : FsmState<TOwner> => GetState<TState>() is not null;
 
     /// <summary>True when the machine has a state of type <paramref name="stateType"/>.</summary>
     public bool HasState(Type stateType) => GetState(stateType) is not null;

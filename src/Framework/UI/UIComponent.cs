@@ -341,7 +341,7 @@ public sealed class UIComponent : FrameworkComponent
 
     // Kept out of Complete: the generic call and its delegate stay off the path of a pooled opening.
     private UIForm? CreateInstance(OpenUIFormRequest request, ObjectTemplate template, out string error) =>
-        _loader.Instantiate(World, request, template, request.Group.GameObject.Transform, Bind, out error);
+        TemplateLoader<OpenUIFormRequest>.Instantiate(World, request, template, request.Group.GameObject.Transform, Bind, out error);
 
     private static (UIForm? Form, string Error) Bind(GameObject obj, OpenUIFormRequest request)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Ironvale.Engine.Core;
 using Ironvale.Framework;
@@ -21,6 +22,7 @@ public sealed class AdComponent : FrameworkComponent
     private GamePlatform m_CurrentGamePlatformType = GamePlatform.Hw;
     private bool m_SimulatedRewards;
     private bool m_RewardIconEnable;
+    [SuppressMessage("Performance", "CA1859:Use concrete types when possible for improved performance", Justification = "The bridge talks to its platform through IPlatform; Android is only today's one.")]
     private IPlatform? m_CurrentGamePlatform;
     private AndroidAdCbReceiver? m_AndroidAdCbReceiver;
 

@@ -7,7 +7,7 @@ namespace Velmora;
 public interface IHostActivity
 {
     /// <summary>Calls a method that answers nothing.</summary>
-    void Call(string methodName, object[] args);
+    void CallVoid(string methodName, object[] args);
 
     /// <summary>Calls a method that answers an int.</summary>
     int CallInt(string methodName, object[] args);

@@ -139,7 +139,7 @@ public sealed class PlatformAndroid : AppPlatformBase
     private bool Call(string method, object[] args) =>
         TryCall<object?>(method, args, static (h, m, a) =>
         {
-            h.Call(m, a);
+            h.CallVoid(m, a);
             return null;
         }, out _);
 

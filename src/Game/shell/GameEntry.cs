@@ -6,7 +6,7 @@ using Ironvale.Framework.DataTables;
 using Ironvale.Framework.Debugger;
 using Ironvale.Framework.Download;
 using Ironvale.Framework.Entities;
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 using Ironvale.Framework.StateMachines;
 using Ironvale.Framework.Localization;
 using Ironvale.Framework.Network;

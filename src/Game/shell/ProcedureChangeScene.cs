@@ -1,5 +1,5 @@
 using System.Globalization;
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 using Ironvale.Framework.Logging;
 using Ironvale.Framework.Procedure;
 using Ironvale.Framework.Scene;

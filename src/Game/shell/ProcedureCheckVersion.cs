@@ -1,4 +1,4 @@
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 using Ironvale.Framework.Logging;
 using Ironvale.Framework.Procedure;
 using Ironvale.Framework.Resource;

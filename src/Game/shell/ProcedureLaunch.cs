@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Ironvale.Framework.Localization;
 using Ironvale.Framework.Logging;
 using Ironvale.Framework.Procedure;
@@ -10,6 +11,8 @@ namespace Ironvale;
 public sealed class ProcedureLaunch : ProcedureBase
 {
     private static readonly string[] SoundGroupNames = { SoundExtension.MusicGroupName, SoundExtension.SoundGroupName, SoundExtension.UISoundGroupName };
+    private static readonly CompositeFormat MutedKey = CompositeFormat.Parse(Constant.Setting.SoundGroupMuted);
+    private static readonly CompositeFormat VolumeKey = CompositeFormat.Parse(Constant.Setting.SoundGroupVolume);
 
     /// <inheritdoc />
     protected override void OnEnter(ProcedureOwner procedureOwner)
@@ -70,10 +73,10 @@ public sealed class ProcedureLaunch : ProcedureBase
     {
         foreach (var group in SoundGroupNames)
         {
-            var muted = GameEntry.Setting.GetBool(string.Format(CultureInfo.InvariantCulture, Constant.Setting.SoundGroupMuted, group), false);
+            var muted = GameEntry.Setting.GetBool(string.Format(CultureInfo.InvariantCulture, MutedKey, group), false);
             GameEntry.Sound.Mute(group, muted);
             var defaultVolume = group == SoundExtension.MusicGroupName ? 0.3f : 1f;
-            var volume = GameEntry.Setting.GetFloat(string.Format(CultureInfo.InvariantCulture, Constant.Setting.SoundGroupVolume, group), defaultVolume);
+            var volume = GameEntry.Setting.GetFloat(string.Format(CultureInfo.InvariantCulture, VolumeKey, group), defaultVolume);
             GameEntry.Sound.SetVolume(group, volume);
         }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Ironvale.Framework.Config;
 using Ironvale.Framework.DataTables;
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 using Ironvale.Framework.Logging;
 using Ironvale.Framework.Procedure;
 using Ironvale.Framework.Variables;

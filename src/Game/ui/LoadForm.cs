@@ -1,6 +1,6 @@
 using System.Globalization;
 using Ironvale.Engine.Ui;
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 using Ironvale.Framework.Pooling;
 using Ironvale.Framework.Variables;
 

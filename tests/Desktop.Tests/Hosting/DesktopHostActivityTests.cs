@@ -8,7 +8,7 @@ using Ironvale.Framework.Variables;
 namespace Ironvale.Desktop.Tests.Hosting;
 
 /// <summary>The desktop host app behind the real game's bridge, driven by clicks and fixed frames.</summary>
-[Collection(GameCollection.Name)]
+[Collection(SharedGameDefinition.Name)]
 public sealed class DesktopHostActivityTests
 {
     private const string Video = "HostOverlay/RewardedVideoPanel";
@@ -184,8 +184,8 @@ public sealed class DesktopHostActivityTests
     {
         using var game = AtLevelList();
         game.ClickButton("LevelForm/LevelItemsBg/Level9006/LockBg");
-        game.Host.Call(Constant.AdMethodName.PrivacyPolicy, Array.Empty<object>());
-        game.Host.Call(Constant.AdMethodName.ShowContact, Array.Empty<object>());
+        game.Host.CallVoid(Constant.AdMethodName.PrivacyPolicy, Array.Empty<object>());
+        game.Host.CallVoid(Constant.AdMethodName.ShowContact, Array.Empty<object>());
 
         Assert.Equal(HostPanelKind.RewardedVideo, game.Host.OpenPanel?.Kind);
         Assert.True(game.Host.DismissOpenPanel());
@@ -229,7 +229,7 @@ public sealed class DesktopHostActivityTests
     {
         using var game = new HostedGame();
 
-        Assert.Throws<MissingMethodException>(() => game.Host.Call("OpenStorePage", Array.Empty<object>()));
+        Assert.Throws<MissingMethodException>(() => game.Host.CallVoid("OpenStorePage", Array.Empty<object>()));
         Assert.Throws<MissingMethodException>(() => game.Host.CallInt(Constant.AdMethodName.GetAppType, Array.Empty<object>()));
         Assert.True(game.Ad.ShowBannerAd());
         Assert.False(game.Host.IsPanelOpen);

@@ -9,7 +9,7 @@ using Raylib_cs;
 
 namespace Ironvale.Desktop.Tests.Hosting;
 
-[Collection(GameCollection.Name)]
+[Collection(SharedGameDefinition.Name)]
 public sealed class SettingsPanelTests
 {
     private const string Window = "SettingsOverlay/SettingsPanel/Window/";

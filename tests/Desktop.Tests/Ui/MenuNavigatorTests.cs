@@ -5,7 +5,7 @@ using Ironvale.Desktop.Ui;
 
 namespace Ironvale.Desktop.Tests.Ui;
 
-[Collection(GameCollection.Name)]
+[Collection(SharedGameDefinition.Name)]
 public sealed class MenuNavigatorTests
 {
     private static readonly Vector2 Down = Vector2.UnitY;

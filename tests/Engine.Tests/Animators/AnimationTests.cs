@@ -2,7 +2,6 @@ using System.Numerics;
 using Ironvale.Engine.Animators;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Diagnostics;
-using ClipPlayer = Ironvale.Engine.Animators.Animation;
 
 namespace Ironvale.Engine.Tests.Animators;
 
@@ -17,7 +16,7 @@ public sealed class AnimationTests
         var pole = new GameObject(world, "Pole");
         pole.Transform.SetParent(root.Transform, worldPositionStays: false);
         var recorder = root.AddComponent<EventRecorder>();
-        var player = root.AddComponent<ClipPlayer>();
+        var player = root.AddComponent<Animation>();
         player.PlayAutomatically = false;
         player.AddClip(AnimatorControllerReader.ParseClip("""
             { "name": "Fall", "length": 0.5, "events": [ { "time": 0.5, "function": "Land" } ],
@@ -25,7 +24,7 @@ public sealed class AnimationTests
             """));
         player.AddClip(new AnimationClip("Blink", 1f, loop: true));
 
-        Assert.Same(player, root.GetComponent<ClipPlayer>());
+        Assert.Same(player, root.GetComponent<Animation>());
         Assert.False(player.Play("Wobble"));
         Assert.True(player.Play("Fall"));
         Assert.True(player.IsPlayingClip("Fall"));

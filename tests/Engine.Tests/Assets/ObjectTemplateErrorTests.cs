@@ -122,7 +122,7 @@ public sealed class ObjectTemplateErrorTests
     {
         var f = new TemplateFixture();
         f.Source.Add("Assets/T/Small.object.json", """{"name": "Small", "children": [{"name": "Model"}]}""");
-        TemplateJson.Object(3).Sample(json =>
+        TemplateJson.ObjectNode(3).Sample(json =>
         {
             if (ObjectTemplate.TryParse(json, File, f.Registry, out var template, out var error))
             {

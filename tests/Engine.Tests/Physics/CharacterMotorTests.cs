@@ -32,7 +32,7 @@ public sealed class CharacterMotorTests
         Assert.Equal(10f, end.Z, 0.1f);
         Assert.Equal(0f, end.Y, 0.01f);
         Assert.True(motor.IsGrounded);
-        Assert.Equal(CollisionFlags.Sides | CollisionFlags.Below, driver.AllFlags);
+        Assert.Equal(CollisionSides.Sides | CollisionSides.Below, driver.AllFlags);
     }
 
     [Theory(DisplayName = "A motor at hero speed over the longest frame never passes a thin wall")]

@@ -13,7 +13,7 @@ internal sealed class MotorDriver : Component
 
     public List<bool> Grounded { get; } = new();
 
-    public CollisionFlags AllFlags { get; private set; }
+    public CollisionSides AllFlags { get; private set; }
 
     protected override void Update()
     {

@@ -9,7 +9,7 @@ namespace Ironvale.Engine.Tests.Storage;
 /// </summary>
 public sealed class CrashingFileSystem : IStoreFileSystem
 {
-    private readonly IStoreFileSystem _disk = DiskStoreFileSystem.Instance;
+    private readonly DiskStoreFileSystem _disk = DiskStoreFileSystem.Instance;
 
     public CrashingFileSystem(long bytesBeforeCrash) => BytesBeforeCrash = bytesBeforeCrash;
 

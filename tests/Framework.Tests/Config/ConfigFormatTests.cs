@@ -1,7 +1,7 @@
 using CsCheck;
 using Ironvale.Engine.Diagnostics;
 using Ironvale.Framework.Config;
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 using Ironvale.Framework.Tests.Support;
 
 namespace Ironvale.Framework.Tests.Config;

@@ -1,6 +1,6 @@
 using CsCheck;
 using Ironvale.Framework.DataTables;
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 using Ironvale.Framework.Tests.Support;
 
 namespace Ironvale.Framework.Tests.DataTables;

@@ -1,5 +1,5 @@
 using Ironvale.Framework.Entities;
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 using Ironvale.Framework.Resource;
 using Ironvale.Framework.Tests.Support;
 
@@ -59,7 +59,7 @@ public sealed class EntityShowTests
     {
         var (fw, entities, outcome) = Build();
         using var _ = fw;
-        entities.ShowEntity(-1, typeof(RecordingEntityLogic), Cube, Group, "first");
+        entities.ShowEntity<RecordingEntityLogic>(-1, Cube, Group, "first");
         Assert.True(entities.IsLoadingEntity(-1));
         Assert.False(entities.HasEntity(-1));
 
@@ -80,7 +80,7 @@ public sealed class EntityShowTests
         fw.Step();
         Assert.Equal(new[] { (-1, Cube, Group, (object?)"gone") }, outcome.Hidden);
 
-        entities.ShowEntity(-2, typeof(RecordingEntityLogic), Cube, Group, "second");
+        entities.ShowEntity<RecordingEntityLogic>(-2, Cube, Group, "second");
         Assert.False(entities.HasEntity(-2));
         var askedAt = fw.World.Time.FrameCount;
         fw.Step();

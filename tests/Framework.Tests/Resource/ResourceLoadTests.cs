@@ -1,5 +1,5 @@
 using Ironvale.Engine.Assets;
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 using Ironvale.Framework.Resource;
 using Ironvale.Framework.Tests.Support;
 

@@ -1,4 +1,4 @@
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 using Ironvale.Framework.Scene;
 using Ironvale.Framework.Tests.Support;
 

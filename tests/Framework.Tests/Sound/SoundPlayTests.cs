@@ -1,6 +1,6 @@
 using Ironvale.Engine.Diagnostics;
 using Ironvale.Framework.Entities;
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 using Ironvale.Framework.Sound;
 using Ironvale.Framework.Tests.Support;
 

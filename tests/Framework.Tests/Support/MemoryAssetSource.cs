@@ -22,10 +22,10 @@ internal sealed class MemoryAssetSource : IAssetSource
         return this;
     }
 
-    public bool TryReadText(string assetPath, out string text, out string error)
+    public bool TryReadText(string assetPath, out string text, out string failure)
     {
         text = string.Empty;
-        if (!TryReadBytes(assetPath, out var bytes, out error))
+        if (!TryReadBytes(assetPath, out var bytes, out failure))
         {
             return false;
         }
@@ -34,18 +34,18 @@ internal sealed class MemoryAssetSource : IAssetSource
         return true;
     }
 
-    public bool TryReadBytes(string assetPath, out byte[] bytes, out string error)
+    public bool TryReadBytes(string assetPath, out byte[] bytes, out string failure)
     {
         ReadCount++;
         if (_files.TryGetValue(assetPath, out var found))
         {
             bytes = found;
-            error = string.Empty;
+            failure = string.Empty;
             return true;
         }
 
         bytes = Array.Empty<byte>();
-        error = $"Asset '{assetPath}' not found.";
+        failure = $"Asset '{assetPath}' not found.";
         return false;
     }
 

@@ -1,4 +1,4 @@
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 using Ironvale.Framework.Resource;
 using Ironvale.Framework.Tests.Support;
 using Ironvale.Framework.UI;

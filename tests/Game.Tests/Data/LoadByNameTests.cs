@@ -1,7 +1,7 @@
 using Ironvale.Engine.Diagnostics;
 using Ironvale.Framework.Config;
 using Ironvale.Framework.DataTables;
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 using Ironvale.Game.Tests.Support;
 
 namespace Ironvale.Game.Tests.Data;

@@ -18,7 +18,7 @@ internal sealed class RecordingHost : IHostActivity
 
     public IEnumerable<object[]> CallsOf(string method) => Calls.Where(c => c.Method == method).Select(c => c.Args);
 
-    public void Call(string methodName, object[] args) => Record(methodName, args);
+    public void CallVoid(string methodName, object[] args) => Record(methodName, args);
 
     public int CallInt(string methodName, object[] args) => Record(methodName, args) is int i ? i : 0;
 

@@ -26,7 +26,7 @@ public sealed class PreloadOrderTests
         Assert.Equal(14, preload.LoadedFlags.Count(f => !f.Value));
 
         var stranger = new object();
-        var reports = new List<Func<object, Framework.Event.GameEventArgs>>
+        var reports = new List<Func<object, Framework.Events.GameEventArgs>>
         {
             who => LoadConfigSuccessEventArgs.Create(ProcedurePreload.DefaultConfigName, AssetUtility.GetConfigAsset(ProcedurePreload.DefaultConfigName), 0f, who),
         };

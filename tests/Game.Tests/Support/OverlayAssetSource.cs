@@ -28,55 +28,55 @@ internal sealed class OverlayAssetSource : IAssetSource
         return this;
     }
 
-    public bool TryReadText(string assetPath, out string text, out string error)
+    public bool TryReadText(string assetPath, out string text, out string failure)
     {
         if (_removed.Contains(assetPath))
         {
             text = string.Empty;
-            error = $"Asset '{assetPath}' not found.";
+            failure = $"Asset '{assetPath}' not found.";
             return false;
         }
 
         if (_files.TryGetValue(assetPath, out var bytes))
         {
             text = Encoding.UTF8.GetString(bytes);
-            error = string.Empty;
+            failure = string.Empty;
             return true;
         }
 
         if (_inner is not null)
         {
-            return _inner.TryReadText(assetPath, out text, out error);
+            return _inner.TryReadText(assetPath, out text, out failure);
         }
 
         text = string.Empty;
-        error = $"Asset '{assetPath}' not found.";
+        failure = $"Asset '{assetPath}' not found.";
         return false;
     }
 
-    public bool TryReadBytes(string assetPath, out byte[] bytes, out string error)
+    public bool TryReadBytes(string assetPath, out byte[] bytes, out string failure)
     {
         if (_removed.Contains(assetPath))
         {
             bytes = Array.Empty<byte>();
-            error = $"Asset '{assetPath}' not found.";
+            failure = $"Asset '{assetPath}' not found.";
             return false;
         }
 
         if (_files.TryGetValue(assetPath, out var found))
         {
             bytes = found;
-            error = string.Empty;
+            failure = string.Empty;
             return true;
         }
 
         if (_inner is not null)
         {
-            return _inner.TryReadBytes(assetPath, out bytes, out error);
+            return _inner.TryReadBytes(assetPath, out bytes, out failure);
         }
 
         bytes = Array.Empty<byte>();
-        error = $"Asset '{assetPath}' not found.";
+        failure = $"Asset '{assetPath}' not found.";
         return false;
     }
 

@@ -7,7 +7,7 @@ internal sealed class RecordingHostActivity : IHostActivity
 {
     public List<(string Method, object[] Args)> Calls { get; } = new();
 
-    public void Call(string methodName, object[] args) => Calls.Add((methodName, args));
+    public void CallVoid(string methodName, object[] args) => Calls.Add((methodName, args));
 
     public int CallInt(string methodName, object[] args)
     {

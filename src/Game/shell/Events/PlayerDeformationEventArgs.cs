@@ -1,4 +1,4 @@
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 
 namespace Ironvale;
 

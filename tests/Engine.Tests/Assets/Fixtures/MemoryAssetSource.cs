@@ -13,22 +13,22 @@ public sealed class MemoryAssetSource : IAssetSource
         return this;
     }
 
-    public bool TryReadText(string assetPath, out string text, out string error)
+    public bool TryReadText(string assetPath, out string text, out string failure)
     {
         if (_files.TryGetValue(assetPath, out text!))
         {
-            error = string.Empty;
+            failure = string.Empty;
             return true;
         }
 
         text = string.Empty;
-        error = $"Asset '{assetPath}' not found.";
+        failure = $"Asset '{assetPath}' not found.";
         return false;
     }
 
-    public bool TryReadBytes(string assetPath, out byte[] bytes, out string error)
+    public bool TryReadBytes(string assetPath, out byte[] bytes, out string failure)
     {
-        var ok = TryReadText(assetPath, out var text, out error);
+        var ok = TryReadText(assetPath, out var text, out failure);
         bytes = ok ? System.Text.Encoding.UTF8.GetBytes(text) : Array.Empty<byte>();
         return ok;
     }

@@ -50,7 +50,7 @@ public static class TemplateJson
     private static readonly Gen<string> Vector3 = Gen.Float[-50f, 50f].Array[3].Select(v => "[" + string.Join(", ", v.Select(x => x.ToString("R", CultureInfo.InvariantCulture))) + "]");
 
     /// <summary>An object node nested up to <paramref name="depth"/> levels of children.</summary>
-    public static Gen<string> Object(int depth)
+    public static Gen<string> ObjectNode(int depth)
     {
         var pairs = new List<Gen<string>>
         {
@@ -64,7 +64,7 @@ public static class TemplateJson
         };
         if (depth > 0)
         {
-            pairs.Add(Pair("children", Object(depth - 1).Array[0, 3].Select(Arr)));
+            pairs.Add(Pair("children", ObjectNode(depth - 1).Array[0, 3].Select(Arr)));
         }
 
         return Gen.OneOf(pairs.ToArray()).Array[0, 5].Select(p => "{" + string.Join(", ", p) + "}");

@@ -1,4 +1,4 @@
-namespace Ironvale.Framework.Event;
+namespace Ironvale.Framework.Events;
 
 /// <summary>Gives each event class a distinct integer id, stable for the run.</summary>
 public static class EventIds

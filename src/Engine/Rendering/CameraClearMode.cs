@@ -1,7 +1,7 @@
 namespace Ironvale.Engine.Rendering;
 
 /// <summary>What a camera draws before the scene.</summary>
-public enum CameraClearFlags
+public enum CameraClearMode
 {
     /// <summary>The scene's sky colour.</summary>
     Skybox,

@@ -1,6 +1,6 @@
 using Ironvale.Framework.Pooling;
 
-namespace Ironvale.Framework.Event;
+namespace Ironvale.Framework.Events;
 
 /// <summary>
 /// Base of every event of the event pool. Each class has one integer <see cref="Id"/>; instances are recycled,

@@ -1,6 +1,6 @@
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 
-namespace Ironvale.Framework.Tests.Event;
+namespace Ironvale.Framework.Tests.Events;
 
 /// <summary>An event with a number payload; only the event pool tests use it, so pooled instances are not shared across parallel tests.</summary>
 internal sealed class RecordingEvent : GameEventArgs

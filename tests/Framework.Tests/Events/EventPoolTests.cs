@@ -1,8 +1,8 @@
 using Ironvale.Engine.Diagnostics;
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 using Ironvale.Framework.Tests.Support;
 
-namespace Ironvale.Framework.Tests.Event;
+namespace Ironvale.Framework.Tests.Events;
 
 public sealed class EventPoolTests
 {

@@ -2,7 +2,7 @@ namespace Ironvale.Engine.Physics;
 
 /// <summary>Which parts of a <see cref="CharacterMotor"/> touched something during its last move.</summary>
 [Flags]
-public enum CollisionFlags
+public enum CollisionSides
 {
     /// <summary>Nothing was touched.</summary>
     None = 0,

@@ -1,7 +1,7 @@
 using Ironvale.Framework.Base;
 using Ironvale.Framework.Pooling;
 
-namespace Ironvale.Framework.Event;
+namespace Ironvale.Framework.Events;
 
 /// <summary>
 /// The event pool. <see cref="Fire"/> queues an event for delivery at the pool's next update, in firing order and

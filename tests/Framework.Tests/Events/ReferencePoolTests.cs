@@ -1,9 +1,8 @@
-using Ironvale.Framework.Event;
+using Ironvale.Framework.Events;
 using Ironvale.Framework.Pooling;
 using Ironvale.Framework.Tests.Support;
-using Pool = Ironvale.Framework.Pooling.ReferencePool;
 
-namespace Ironvale.Framework.Tests.Event;
+namespace Ironvale.Framework.Tests.Events;
 
 public sealed class ReferencePoolTests
 {
@@ -28,18 +27,21 @@ public sealed class ReferencePoolTests
     [Fact(DisplayName = "Releasing an object that is already free throws, for events and for plain pooled objects alike")]
     public void DoubleReleaseThrows()
     {
-        var plain = Pool.Acquire<PlainRequest>();
-        Pool.Release(plain);
-        Assert.Throws<InvalidOperationException>(() => Pool.Release(plain));
-        Assert.Same(plain, Pool.Acquire<PlainRequest>());
-        Pool.Release(plain);
+        var plain = ReferencePool.Acquire<PlainRequest>();
+        ReferencePool.Release(plain);
+        Assert.Throws<InvalidOperationException>(() => ReferencePool.Release(plain));
+        Assert.Same(plain, ReferencePool.Acquire<PlainRequest>());
+        ReferencePool.Release(plain);
 
-        var e = Pool.Acquire<TwiceFired>();
-        Pool.Release(e);
-        Assert.Throws<InvalidOperationException>(() => Pool.Release(e));
-        Assert.Same(e, Pool.Acquire<TwiceFired>());
-        Pool.Release(e);
-        Assert.Equal(1, Pool.FreeCount(typeof(TwiceFired)));
+        // Other tests of this class leave events in the pool, so the count is compared with itself.
+        var e = ReferencePool.Acquire<TwiceFired>();
+        ReferencePool.Release(e);
+        var free = ReferencePool.FreeCount(typeof(TwiceFired));
+        Assert.Throws<InvalidOperationException>(() => ReferencePool.Release(e));
+        Assert.Equal(free, ReferencePool.FreeCount(typeof(TwiceFired)));
+        Assert.Same(e, ReferencePool.Acquire<TwiceFired>());
+        ReferencePool.Release(e);
+        Assert.Equal(free, ReferencePool.FreeCount(typeof(TwiceFired)));
     }
 
     [Fact(DisplayName = "An event fired a second time after it was recycled is logged as an error and the rest of the queue is still delivered")]
@@ -49,10 +51,10 @@ public sealed class ReferencePoolTests
         var pool = fw.Get<EventComponent>();
         var calls = 0;
         pool.Subscribe(TwiceFired.EventId, (_, _) => calls++);
-        var e = Pool.Acquire<TwiceFired>();
+        var e = ReferencePool.Acquire<TwiceFired>();
         pool.Fire(this, e);
         pool.Fire(this, e);
-        pool.Fire(this, Pool.Acquire<TwiceFired>());
+        pool.Fire(this, ReferencePool.Acquire<TwiceFired>());
         fw.Step();
 
         Assert.Equal(3, calls);

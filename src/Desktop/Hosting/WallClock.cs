@@ -1,0 +1,21 @@
+using System.Diagnostics;
+
+namespace Ironvale.Desktop.Hosting;
+
+/// <summary>
+/// The desktop's one reading of real time: how long a frame took, which becomes the engine's frame time, and the
+/// local time that names a screenshot. Nothing else in the desktop reads a clock; the game reads only the engine's.
+/// </summary>
+internal static class WallClock
+{
+#pragma warning disable RS0030 // The ban list keeps real time out of everything but this class.
+    /// <summary>A monotonic reading to measure from.</summary>
+    public static long Now() => Stopwatch.GetTimestamp();
+
+    /// <summary>Seconds from <paramref name="start"/> (a <see cref="Now"/> reading) until now.</summary>
+    public static double SecondsSince(long start) => Stopwatch.GetElapsedTime(start).TotalSeconds;
+
+    /// <summary>The local date and time, for file names a person reads.</summary>
+    public static DateTime LocalTime() => DateTime.Now;
+#pragma warning restore RS0030
+}
