@@ -57,4 +57,32 @@ public sealed class KeyBindingsTests
         Assert.Null(takenBy);
         Assert.True(b.IsDefault);
     }
+
+    [Fact]
+    public void After_rebinding_attack_the_new_key_holds_the_attack_input_and_the_old_one_no_longer_does()
+    {
+        var world = new Ironvale.Engine.Core.World();
+        var loop = new Ironvale.Engine.Core.EngineLoop(world);
+        var registry = Ironvale.Engine.Kits.InputRegistry.Of(world);
+        var bindings = new KeyBindings();
+        Assert.True(bindings.TryBind(InputNames.Attack1, KeyboardKey.H, out _));
+        var feeder = new InputFeeder(bindings.ToMap());
+        var raw = new RawInputState();
+
+        bool Held(KeyboardKey key)
+        {
+            raw.Keys.Clear();
+            raw.Keys.Add(key);
+            feeder.Feed(raw, registry);
+            loop.RunFrame(1f / 60f);
+            var held = registry.IsHeld(InputNames.Attack1);
+            raw.Keys.Clear();
+            feeder.Feed(raw, registry);
+            loop.RunFrame(1f / 60f);
+            return held;
+        }
+
+        Assert.True(Held(KeyboardKey.H));
+        Assert.False(Held(KeyboardKey.J));
+    }
 }
