@@ -50,7 +50,12 @@ internal sealed class DesktopSettings
 
     public float MasterVolume
     {
-        get => Math.Clamp(Store?.GetFloat(MasterVolumeKey, 1f) ?? 1f, 0f, 1f) is var v && float.IsFinite(v) ? v : 1f;
+        get
+        {
+            var stored = Store?.GetFloat(MasterVolumeKey, 1f) ?? 1f;
+            return float.IsFinite(stored) ? Math.Clamp(stored, 0f, 1f) : 1f;
+        }
+
         set => Write(s => s.SetFloat(MasterVolumeKey, Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f)));
     }
 
