@@ -23,6 +23,7 @@ internal readonly record struct ReplayEvent(
         {
             ReplayEventKind.KeyDown => f + "key-down " + Key,
             ReplayEventKind.KeyUp => f + "key-up " + Key,
+            ReplayEventKind.KeyTap => f + "key-tap " + Key,
             ReplayEventKind.PadDown => f + "pad-down " + Pad,
             ReplayEventKind.PadUp => f + "pad-up " + Pad,
             ReplayEventKind.Stick => f + "stick " + Num(Value.X) + " " + Num(Value.Y),
@@ -37,8 +38,8 @@ internal readonly record struct ReplayEvent(
         e = default;
         switch (w[0])
         {
-            case "key-down" or "key-up" when w.Length == 2 && Enum.TryParse<KeyboardKey>(w[1], out var key) && Enum.IsDefined(key):
-                e = new ReplayEvent(frame, w[0] == "key-down" ? ReplayEventKind.KeyDown : ReplayEventKind.KeyUp, Key: key);
+            case "key-down" or "key-up" or "key-tap" when w.Length == 2 && Enum.TryParse<KeyboardKey>(w[1], out var key) && Enum.IsDefined(key):
+                e = new ReplayEvent(frame, w[0] switch { "key-down" => ReplayEventKind.KeyDown, "key-up" => ReplayEventKind.KeyUp, _ => ReplayEventKind.KeyTap }, Key: key);
                 return true;
             case "pad-down" or "pad-up" when w.Length == 2 && Enum.TryParse<GamepadButton>(w[1], out var pad) && Enum.IsDefined(pad):
                 e = new ReplayEvent(frame, w[0] == "pad-down" ? ReplayEventKind.PadDown : ReplayEventKind.PadUp, Pad: pad);

@@ -5,6 +5,9 @@ internal enum ReplayEventKind
 {
     KeyDown,
     KeyUp,
+
+    /// <summary>A key pressed and let go within the frame.</summary>
+    KeyTap,
     PadDown,
     PadUp,
     Stick,

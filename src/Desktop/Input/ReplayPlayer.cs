@@ -41,6 +41,7 @@ internal sealed class ReplayPlayer
     public void Fill(int frame, RawInputState raw)
     {
         Resized = null;
+        raw.Clear();
         foreach (var e in At(frame))
         {
             switch (e.Kind)
@@ -50,6 +51,9 @@ internal sealed class ReplayPlayer
                     break;
                 case ReplayEventKind.KeyUp:
                     _keys.Remove(e.Key);
+                    break;
+                case ReplayEventKind.KeyTap:
+                    raw.TappedKeys.Add(e.Key);
                     break;
                 case ReplayEventKind.PadDown:
                     _pads.Add(e.Pad);
@@ -69,7 +73,6 @@ internal sealed class ReplayPlayer
             }
         }
 
-        raw.Clear();
         raw.Keys.UnionWith(_keys);
         raw.PadButtons.UnionWith(_pads);
         raw.LeftStick = _stick;

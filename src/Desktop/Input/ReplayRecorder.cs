@@ -61,6 +61,11 @@ internal sealed class ReplayRecorder : IDisposable
             Write(new ReplayEvent(frame, ReplayEventKind.KeyDown, Key: key));
         }
 
+        foreach (var key in raw.TappedKeys.OrderBy(k => k))
+        {
+            Write(new ReplayEvent(frame, ReplayEventKind.KeyTap, Key: key));
+        }
+
         foreach (var pad in _pads.Where(p => !raw.PadButtons.Contains(p)).OrderBy(p => p).ToArray())
         {
             _pads.Remove(pad);

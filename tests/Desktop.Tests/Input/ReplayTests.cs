@@ -87,6 +87,28 @@ public sealed class ReplayTests
         Assert.Equal(2, recorder.Lines);
     }
 
+    [Fact]
+    public void A_key_tapped_within_one_frame_is_replayed_as_a_tap_of_that_frame_only()
+    {
+        var replay = Record(recorder =>
+        {
+            var raw = new RawInputState();
+            raw.TappedKeys.Add(KeyboardKey.J);
+            recorder.Capture(5, raw, focused: true, new Vector2(1600, 900));
+            recorder.Capture(6, new RawInputState(), focused: true, new Vector2(1600, 900));
+        });
+        var player = new ReplayPlayer(replay);
+        var frame5 = new RawInputState();
+        var frame6 = new RawInputState();
+
+        player.Fill(5, frame5);
+        player.Fill(6, frame6);
+
+        Assert.Equal(new[] { KeyboardKey.J }, frame5.TappedKeys);
+        Assert.Empty(frame5.Keys);
+        Assert.Empty(frame6.TappedKeys);
+    }
+
     [Theory]
     [InlineData("", "not a replay")]
     [InlineData("hello\nversion 1", "not a replay")]

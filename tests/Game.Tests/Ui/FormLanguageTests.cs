@@ -120,6 +120,7 @@ public sealed partial class FormLanguageTests
         Assert.Equal("Start Game", start.Content);
         Assert.Equal("Thunderbolt Fury", caption.Content);
         Assert.Equal("English", GameEntry.Setting.GetString(Constant.Setting.Language));
+        game.Step();
         Assert.Contains("\"English\"", File.ReadAllText(game.Game.SettingsFile));
 
         GameLanguage.Switch(Language.ChineseTraditional);
