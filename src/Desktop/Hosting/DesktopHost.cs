@@ -34,6 +34,14 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Game time of one frame when the run is a fixed number of frames, so screenshots repeat exactly.</summary>
     public const float FixedFrameSeconds = 1f / 60f;
 
+    private static readonly (KeyboardKey Key, GamepadButton Pad, Vector2 Direction)[] NavigationKeys =
+    {
+        (KeyboardKey.Up, GamepadButton.LeftFaceUp, -Vector2.UnitY),
+        (KeyboardKey.Down, GamepadButton.LeftFaceDown, Vector2.UnitY),
+        (KeyboardKey.Left, GamepadButton.LeftFaceLeft, -Vector2.UnitX),
+        (KeyboardKey.Right, GamepadButton.LeftFaceRight, Vector2.UnitX),
+    };
+
     private static readonly KeyboardKey[] HostKeys =
     {
         KeyboardKey.F1, KeyboardKey.F3, KeyboardKey.F10, KeyboardKey.F11, KeyboardKey.F12, KeyboardKey.Enter, KeyboardKey.KpEnter,
@@ -649,14 +657,7 @@ internal sealed class DesktopHost : IDisposable
             return;
         }
 
-        var directions = new (KeyboardKey Key, GamepadButton Pad, Vector2 Direction)[]
-        {
-            (KeyboardKey.Up, GamepadButton.LeftFaceUp, -Vector2.UnitY),
-            (KeyboardKey.Down, GamepadButton.LeftFaceDown, Vector2.UnitY),
-            (KeyboardKey.Left, GamepadButton.LeftFaceLeft, -Vector2.UnitX),
-            (KeyboardKey.Right, GamepadButton.LeftFaceRight, Vector2.UnitX),
-        };
-        foreach (var (key, pad, direction) in directions)
+        foreach (var (key, pad, direction) in NavigationKeys)
         {
             if ((Pressed(key) || PadPressed(pad)) && _navigator.Scope() is not null)
             {

@@ -46,6 +46,7 @@ internal sealed class SettingsPanel
     private readonly Dictionary<string, (Image Image, Text Label)> _buttons = new(StringComparer.Ordinal);
     private GameObject? _root;
     private GameObject? _gear;
+    private GameObject? _forms;
     private GameObject? _panel;
     private GameObject? _general;
     private GameObject? _keys;
@@ -106,11 +107,36 @@ internal sealed class SettingsPanel
             return;
         }
 
-        var wanted = !IsOpen && (_world.Find(Forms + "MenuForm") is not null || _world.Find(Forms + "ResultForm") is not null);
+        var wanted = !IsOpen && (FormShown("MenuForm") || FormShown("ResultForm"));
         if (_gear.ActiveSelf != wanted)
         {
             _gear.SetActive(wanted);
         }
+    }
+
+    // Walks the form group's children instead of looking a path up, so the check costs nothing each frame.
+    private bool FormShown(string name)
+    {
+        if (_forms is not { IsDestroyed: false })
+        {
+            _forms = _world.Find(Forms.TrimEnd('/'));
+            if (_forms is null)
+            {
+                return false;
+            }
+        }
+
+        var children = _forms.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.Name == name && child.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void Toggle()
