@@ -15,10 +15,17 @@ internal static class Program
         ["physics"] = PhysicsBench.Run,
         ["nav"] = NavigationBench.Run,
         ["render"] = RenderBench.Run,
+        ["startup"] = StartupBench.Run,
     };
 
     private static int Main(string[] args)
     {
+        if (args is [StartupBench.BareArgument])
+        {
+            StartupBench.RunBare();
+            return 0;
+        }
+
         var chosen = args.Length == 0 ? Sections.Keys.ToList() : args.ToList();
         foreach (var name in chosen)
         {

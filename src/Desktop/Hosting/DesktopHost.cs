@@ -76,7 +76,11 @@ internal sealed class DesktopHost : IDisposable
     private readonly HashSet<KeyboardKey> _swallowed = new();
     private readonly HashSet<GamepadButton> _swallowedPads = new();
     private readonly HashSet<GamepadButton> _lastPads = new();
+    private readonly Predicate<KeyboardKey> _notHeld;
+    private readonly Predicate<GamepadButton> _padNotHeld;
     private IDisposable? _game;
+    private IGameBootstrap? _bootstrap;
+    private bool _readyLogged;
     private ScriptPlayer? _script;
     private RaylibInput? _input;
     private TextureCache? _textures;
@@ -121,16 +125,18 @@ internal sealed class DesktopHost : IDisposable
         _seed = seed;
         _world = new World(seed, _log);
         _loop = new EngineLoop(_world);
+        _notHeld = k => !_raw.Keys.Contains(k);
+        _padNotHeld = b => !_raw.PadButtons.Contains(b);
         _feeder = new InputFeeder(_map);
         _log.Info("Ironvale {0} starting (seed {1}, data folder '{2}').", DesktopVersion.Text, seed, options.DataDirectory);
 
-        var root = options.AssetsDirectory ?? FileAssetSource.FindDefaultRoot();
+        var root = options.AssetsDirectory ?? AssetUtility.FindAssetsFolder();
         if (root is not null && Directory.Exists(root))
         {
             _assets = new FileAssetSource(root);
-            if (!options.Demo && !Directory.Exists(Path.Combine(root, GameFolderName)))
+            if (!options.Demo && !Directory.Exists(Path.Combine(root, AssetUtility.GameFolder)))
             {
-                _assetsProblem = $"Could not load '{Path.Combine(root, GameFolderName)}': the assets folder has no {GameFolderName} folder.";
+                _assetsProblem = $"Could not load '{Path.Combine(root, AssetUtility.GameFolder)}': the assets folder has no {AssetUtility.GameFolder} folder.";
             }
         }
         else
@@ -173,9 +179,6 @@ internal sealed class DesktopHost : IDisposable
         return host.RunWindow(bootstrap ?? (options.Demo ? new DemoBootstrap() : new GameBootstrap()));
     }
 
-    /// <summary>The folder of the game's own content inside the assets folder.</summary>
-    public const string GameFolderName = "GameMain";
-
     /// <summary>Exit code of a run that found its data folder in use by another game (one that cannot be used at all gives 1).</summary>
     public const int FolderInUseExitCode = 3;
 
@@ -195,7 +198,10 @@ internal sealed class DesktopHost : IDisposable
             return _folderInUse ? FolderInUseExitCode : 1;
         }
 
-        if (!OpenWindow())
+        var warmup = StartupWarmup.Start(_assets);
+        var opened = OpenWindow();
+        warmup.Wait();
+        if (!opened)
         {
             return 1;
         }
@@ -203,7 +209,7 @@ internal sealed class DesktopHost : IDisposable
         _signals = new ShutdownSignals(() => _quit = true);
 
         _textures = new TextureCache(_assets, _log);
-        _fonts = new UiFonts(_assets?.ResolveFilePath("GameMain/Fonts/NotoSansSC-Regular.otf"), _log);
+        _fonts = new UiFonts(_assets?.ResolveFilePath(AssetUtility.GetFontAsset("NotoSansSC-Regular")), _log);
         _renderer = new FrameRenderer(_textures, _fonts);
         if (!_renderer.ShaderReady)
         {
@@ -228,6 +234,7 @@ internal sealed class DesktopHost : IDisposable
         _world.GetOrAddSystem<UiScreen>().SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _loop.BeforeFrame += BeforeFrame;
         _log.Info("Starting {0}.", bootstrap.Name);
+        _bootstrap = bootstrap;
         _game = bootstrap.Create(_world, new GameHostServices(_options, _assets, _gain, () => _quit = true, _seed, _hostActivity));
         ApplyDesktopSettings();
 
@@ -240,6 +247,11 @@ internal sealed class DesktopHost : IDisposable
 
         var start = WallClock.Now();
         var last = 0.0;
+
+        // Start-up is over well before then: the second half of a fixed run, else everything after ten seconds.
+        var steadyFrom = _options.AfterFrames is { } total ? total / 2 : 600;
+        var steadyStart = start;
+        var steadyBytes = 0L;
         while (!_quit && !Raylib.WindowShouldClose())
         {
             _frame++;
@@ -247,6 +259,12 @@ internal sealed class DesktopHost : IDisposable
             var dt = fixedStep ? FixedFrameSeconds : (float)Math.Clamp(now - last, 0.0, MaxFrameSeconds);
             last = now;
             RunOneFrame(dt);
+            if (_frame == steadyFrom)
+            {
+                steadyStart = WallClock.Now();
+                steadyBytes = GC.GetTotalAllocatedBytes(precise: true);
+            }
+
             if (_options.AfterFrames is { } n && _frame >= n)
             {
                 break;
@@ -267,6 +285,17 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _log.Info("Ironvale closed after {0} frames ({1:F2} ms a frame on average).", _frame, _frame > 0 ? seconds * 1000.0 / _frame : 0.0);
+        if (_frame > steadyFrom)
+        {
+            var frames = _frame - steadyFrom;
+            _log.Info(
+                "Steady state, frames {0} to {1}: {2:F2} ms and {3:F0} bytes allocated a frame.",
+                steadyFrom + 1,
+                _frame,
+                WallClock.SecondsSince(steadyStart) * 1000.0 / frames,
+                (GC.GetTotalAllocatedBytes(precise: true) - steadyBytes) / (double)frames);
+        }
+
         return _screenshotFailed ? 1 : 0;
     }
 
@@ -436,6 +465,12 @@ internal sealed class DesktopHost : IDisposable
         {
             _stats.Add(_lastFrameStart - frameStart, logicEnd - logicStart, drawEnd - logicEnd);
         }
+
+        if (!_readyLogged && _bootstrap!.IsReady(_world))
+        {
+            _readyLogged = true;
+            _log.Info("Ready for input: frame {0}, {1:F0} ms after the process started.", _frame, WallClock.MillisecondsSinceProcessStart());
+        }
     }
 
     /// <summary>Runs inside the engine frame, before anything else: window size, keys, script and mouse reach the engine.</summary>
@@ -504,9 +539,9 @@ internal sealed class DesktopHost : IDisposable
         _recorder?.Capture(_frame, _raw, Focused(), screen);
 
         // A key that closed a host panel stays away from the game until it is let go.
-        _swallowed.RemoveWhere(k => !_raw.Keys.Contains(k));
+        _swallowed.RemoveWhere(_notHeld);
         _raw.Keys.ExceptWith(_swallowed);
-        _swallowedPads.RemoveWhere(b => !_raw.PadButtons.Contains(b));
+        _swallowedPads.RemoveWhere(_padNotHeld);
         _raw.PadButtons.ExceptWith(_swallowedPads);
     }
 

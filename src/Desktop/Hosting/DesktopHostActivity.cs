@@ -24,9 +24,6 @@ internal sealed class DesktopHostActivity : IHostActivity
     /// <summary>Seconds an interstitial stays up unless it is closed sooner.</summary>
     public const float InterstitialSeconds = 4f;
 
-    /// <summary>Settings key (bool, default true): false turns the interstitial panels off (the settings panel's switch).</summary>
-    public const string InterstitialSetting = DesktopSettings.InterstitialAdsKey;
-
     /// <summary>The object the receiver lives on: the bridge adds it to the framework's root.</summary>
     public const string ReceiverObjectName = FrameworkRoot.RootName;
 
@@ -150,11 +147,12 @@ internal sealed class DesktopHostActivity : IHostActivity
 
     private void RequestInterstitial()
     {
-        if (!new DesktopSettings(_world, new DesktopOptions()).InterstitialAds)
+        var settings = new DesktopSettings(_world, new DesktopOptions());
+        if (!settings.InterstitialAds)
         {
             if (!_toldInterstitialsOff)
             {
-                _world.Log.Info("Interstitial panels are off ({0} is false).", InterstitialSetting);
+                _world.Log.Info("Interstitial panels are off ({0} is false).", settings.InterstitialAdsSource);
                 _toldInterstitialsOff = true;
             }
 

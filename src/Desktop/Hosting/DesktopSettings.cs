@@ -12,30 +12,30 @@ namespace Ironvale.Desktop.Hosting;
 internal sealed class DesktopSettings
 {
     /// <summary>float 0..1: the audio output's own gain over every sound group.</summary>
-    public const string MasterVolumeKey = "Desktop.MasterVolume";
+    public const string MasterVolumeKey = Constant.DesktopSetting.MasterVolume;
 
     /// <summary>int 0..5: the quality level chosen in the panel (absent: the game's own choice at start).</summary>
-    public const string QualityLevelKey = "Desktop.QualityLevel";
+    public const string QualityLevelKey = Constant.DesktopSetting.QualityLevel;
 
     /// <summary>bool: open full screen.</summary>
-    public const string FullScreenKey = "Desktop.FullScreen";
+    public const string FullScreenKey = Constant.DesktopSetting.FullScreen;
 
     /// <summary>bool: wait for the display's refresh.</summary>
-    public const string VSyncKey = "Desktop.VSync";
+    public const string VSyncKey = Constant.DesktopSetting.VSync;
 
     /// <summary>bool: stop the game while the window is in the background.</summary>
-    public const string PauseOnFocusLossKey = "Desktop.PauseOnFocusLoss";
+    public const string PauseOnFocusLossKey = Constant.DesktopSetting.PauseInBackground;
 
     /// <summary>bool: show the interstitial panels.</summary>
-    public const string InterstitialAdsKey = "Desktop.InterstitialAds";
+    public const string InterstitialAdsKey = Constant.DesktopSetting.InterstitialAds;
 
     /// <summary>string: the key and gamepad bindings that differ from the defaults (see KeyBindings).</summary>
-    public const string KeyBindingsKey = "Desktop.KeyBindings";
+    public const string KeyBindingsKey = Constant.DesktopSetting.KeyBindings;
 
     /// <summary>The earlier names of two switches, still read when the new key is absent.</summary>
-    public const string LegacyPauseOnFocusLossKey = "Setting.PauseOnFocusLoss";
+    public const string LegacyPauseOnFocusLossKey = Constant.DesktopSetting.PauseOnFocusLoss;
 
-    public const string LegacyInterstitialAdsKey = "Setting.HostInterstitialAds";
+    public const string LegacyInterstitialAdsKey = Constant.DesktopSetting.HostInterstitialAds;
 
     private readonly World _world;
     private readonly DesktopOptions _options;
@@ -102,6 +102,9 @@ internal sealed class DesktopSettings
         get => ReadBool(InterstitialAdsKey, LegacyInterstitialAdsKey, true);
         set => Write(s => s.SetBool(InterstitialAdsKey, value));
     }
+
+    /// <summary>The key the ad switch was read from: the panel's own once it was used, else the earlier one.</summary>
+    public string InterstitialAdsSource => Store is { } s && !s.HasSetting(InterstitialAdsKey) ? LegacyInterstitialAdsKey : InterstitialAdsKey;
 
     public string KeyBindings
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Ironvale.Desktop.Input;
+using Ironvale.Desktop.Ui;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Ui;
 using Ironvale.Framework.Localization;
@@ -88,7 +89,7 @@ internal sealed class SettingsPanel
     public void Start()
     {
         var root = Root();
-        _gear = HostOverlay.Element("SettingsButton", root, new Vector2(1f, 1f), new Vector2(-178f, -56f), new Vector2(136f, 56f));
+        _gear = UiElement.Element("SettingsButton", root, new Vector2(1f, 1f), new Vector2(-178f, -56f), new Vector2(136f, 56f));
         var image = _gear.AddComponent<Image>();
         image.Color = Gear;
         var button = _gear.AddComponent<Button>();
@@ -398,9 +399,9 @@ internal sealed class SettingsPanel
     private void Build()
     {
         var root = Root();
-        _panel = HostOverlay.Element("SettingsPanel", root, Vector2.Zero, Vector2.Zero, Vector2.Zero, stretch: true);
+        _panel = UiElement.Element("SettingsPanel", root, Vector2.Zero, Vector2.Zero, Vector2.Zero, stretch: true);
         _panel.AddComponent<Image>().Color = Dim;
-        var window = HostOverlay.Element("Window", _panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 680f));
+        var window = UiElement.Element("Window", _panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 680f));
         window.AddComponent<Image>().Color = WindowColour;
         Label(window, "Title", SettingsTexts.Title, 36, Accent, top: new Vector2(0f, -20f), size: new Vector2(860f, 52f));
         ButtonAt(window, "GeneralTab", SettingsTexts.General, new Vector2(-120f, -104f), new Vector2(220f, 48f), () => ShowPage(general: true), top: true);
@@ -410,11 +411,11 @@ internal sealed class SettingsPanel
         var y = -180f;
         var row = Row(_general, "Volume", SettingsTexts.Volume, y);
         ButtonAt(row, "Down", "-", new Vector2(0f, 0f), new Vector2(56f, 48f), () => StepVolume(-1), literal: true);
-        var track = HostOverlay.Element("Bar", row, new Vector2(0f, 0.5f), new Vector2(538f, 0f), new Vector2(200f, 14f));
+        var track = UiElement.Element("Bar", row, new Vector2(0f, 0.5f), new Vector2(538f, 0f), new Vector2(200f, 14f));
         var trackImage = track.AddComponent<Image>();
         trackImage.Color = Track;
         trackImage.RaycastTarget = false;
-        _volumeFill = HostOverlay.Element("Fill", track, Vector2.Zero, Vector2.Zero, Vector2.Zero, stretch: true).AddComponent<Image>();
+        _volumeFill = UiElement.Element("Fill", track, Vector2.Zero, Vector2.Zero, Vector2.Zero, stretch: true).AddComponent<Image>();
         _volumeFill.Color = Accent;
         _volumeFill.FillMethod = ImageFillMethod.Horizontal;
         _volumeFill.RaycastTarget = false;
@@ -451,7 +452,7 @@ internal sealed class SettingsPanel
             var slot = KeyBindings.Slots[i];
             var column = i / 7;
             var line = i % 7;
-            var slotRow = HostOverlay.Element(slot.Name, _keys, new Vector2(0.5f, 1f), new Vector2(column == 0 ? -225f : 225f, -180f - (line * 58f)), new Vector2(440f, 50f));
+            var slotRow = UiElement.Element(slot.Name, _keys, new Vector2(0.5f, 1f), new Vector2(column == 0 ? -225f : 225f, -180f - (line * 58f)), new Vector2(440f, 50f));
             var name = Label(slotRow, "Label", slot.LabelKey, 21, Light, anchor: new Vector2(0f, 0.5f), position: new Vector2(110f, 0f), size: new Vector2(220f, 50f));
             name.Alignment = TextAlignment.MiddleLeft;
             var captured = slot.Name;
@@ -478,11 +479,11 @@ internal sealed class SettingsPanel
     }
 
     private static GameObject Page(GameObject window, string name) =>
-        HostOverlay.Element(name, window, Vector2.Zero, Vector2.Zero, Vector2.Zero, stretch: true);
+        UiElement.Element(name, window, Vector2.Zero, Vector2.Zero, Vector2.Zero, stretch: true);
 
     private static GameObject Row(GameObject page, string name, string labelKey, float y)
     {
-        var row = HostOverlay.Element(name, page, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(860f, 52f));
+        var row = UiElement.Element(name, page, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(860f, 52f));
         var label = Label(row, "Label", labelKey, 24, Light, anchor: new Vector2(0f, 0.5f), position: new Vector2(160f, 0f), size: new Vector2(320f, 52f));
         label.Alignment = TextAlignment.MiddleLeft;
         return row;
@@ -493,15 +494,15 @@ internal sealed class SettingsPanel
         GameObject obj;
         if (stretch)
         {
-            obj = HostOverlay.Element(name, parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, stretch: true);
+            obj = UiElement.Element(name, parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, stretch: true);
         }
         else if (top is { } t)
         {
-            obj = HostOverlay.Element(name, parent, new Vector2(0.5f, 1f), t, size ?? new Vector2(400f, 40f), pivot: new Vector2(0.5f, 1f));
+            obj = UiElement.Element(name, parent, new Vector2(0.5f, 1f), t, size ?? new Vector2(400f, 40f), pivot: new Vector2(0.5f, 1f));
         }
         else
         {
-            obj = HostOverlay.Element(name, parent, anchor ?? new Vector2(0.5f, 0.5f), position ?? Vector2.Zero, size ?? new Vector2(400f, 40f));
+            obj = UiElement.Element(name, parent, anchor ?? new Vector2(0.5f, 0.5f), position ?? Vector2.Zero, size ?? new Vector2(400f, 40f));
         }
 
         var text = obj.AddComponent<Text>();
@@ -527,7 +528,7 @@ internal sealed class SettingsPanel
         // Row controls sit right of the 340-unit label column.
         var at = anchor ?? (top ? new Vector2(0.5f, 1f) : new Vector2(0f, 0.5f));
         var offset = anchor is null && !top ? new Vector2(368f, 0f) : Vector2.Zero;
-        var obj = HostOverlay.Element(name, parent, at, position + offset, size, pivot: anchor is { Y: 0f } ? new Vector2(0.5f, 0f) : null);
+        var obj = UiElement.Element(name, parent, at, position + offset, size, pivot: anchor is { Y: 0f } ? new Vector2(0.5f, 0f) : null);
         var image = obj.AddComponent<Image>();
         image.Color = primary ? Accent : Quiet;
         var button = obj.AddComponent<Button>();
