@@ -13,6 +13,25 @@ public static class GameLanguage
     /// <summary>The languages the game offers, in the order a chooser shows them.</summary>
     public static IReadOnlyList<Language> Offered { get; } = new[] { Language.English, Language.ChineseSimplified };
 
+    private static QuotedTexts? s_Quoted;
+    private static string? s_QuotedSource;
+
+    /// <summary>The game's Chinese texts mapped back to their keys (read once from the default dictionary).</summary>
+    public static QuotedTexts Quoted
+    {
+        get
+        {
+            var source = GameEntry.BuiltinData?.DefaultDictionaryTextAsset?.Text;
+            if (s_Quoted is null || !ReferenceEquals(source, s_QuotedSource))
+            {
+                s_Quoted = QuotedTexts.Read(source);
+                s_QuotedSource = source;
+            }
+
+            return s_Quoted;
+        }
+    }
+
     /// <summary>The language the dictionary is in now.</summary>
     public static Language Current => GameEntry.Localization?.Language ?? Language.Unspecified;
 

@@ -26,7 +26,9 @@ public static class StateDigest
 
     public const int LastLevel = 9010;
 
-    private static readonly string[] HitPointNames = { "HP", "Hp", "CurrentHp", "m_Hp" };
+    private static readonly string[] DataNames = { "TargetableObjectData", "Data", "m_Data", "_data" };
+
+    private static readonly string[] HitPointNames = { "RawHP", "HP", "Hp", "CurrentHp", "m_Hp" };
 
     /// <summary>The digest of <paramref name="world"/> now, as lower-case hex.</summary>
     public static string Compute(World world)
@@ -106,7 +108,7 @@ public static class StateDigest
     private static object? DataOf(object logic)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
-        foreach (var name in new[] { "Data", "m_Data", "_data" })
+        foreach (var name in DataNames)
         {
             if ((logic.GetType().GetProperty(name, flags)?.GetValue(logic) ?? logic.GetType().GetField(name, flags)?.GetValue(logic)) is { } data)
             {

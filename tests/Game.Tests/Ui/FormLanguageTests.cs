@@ -52,7 +52,7 @@ public sealed partial class FormLanguageTests
         foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
         {
             var label = text.GetComponent<LocalizedText>();
-            if (label is null)
+            if (label is null || label.Key.Length == 0)
             {
                 if (Wordy().IsMatch(text.Content))
                 {
@@ -102,6 +102,31 @@ public sealed partial class FormLanguageTests
         var english = GameEntry.Localization.GetRawString(key);
         Assert.False(string.IsNullOrWhiteSpace(english));
         Assert.False(Chinese().IsMatch(english!), english);
+    }
+
+    [Theory(DisplayName = "A label the code writes one of the game's Chinese texts onto shows it in the player's language, and follows a switch")]
+    [InlineData("游戏失败！", "Game Over!")]
+    [InlineData("继续下一关", "Next Level")]
+    [InlineData("恭喜您成功消灭一个敌人！\r\n当前剩余敌人数量：4", "Enemy defeated!\r\nEnemies left: 4")]
+    [InlineData("Boss释放技能,效果是:攻击增加50%", "The boss used a skill: 攻击增加50%")]
+    [InlineData("500/500", "500/500")]
+    [InlineData("关卡9", "关卡9")]
+    public void Quoted_texts_written_by_code_are_shown_in_the_players_language(string written, string shown)
+    {
+        using var game = new TestGame(uiCulture: CultureInfo.GetCultureInfo("en-US"));
+        game.RunUntilProcedure<ProcedureMenu>();
+        var root = Instantiate(game, nameof(UIFormId.GameForm));
+        var tooltip = root.Transform.Find("Tooltip/TooltipText")!.GameObject;
+        tooltip.Transform.Parent!.GameObject.SetActive(true);
+        game.RunFrames(1);
+        var text = tooltip.GetComponent<Text>()!;
+
+        text.Content = written;
+        game.RunFrames(1);
+
+        Assert.Equal(shown, text.Content);
+        GameLanguage.Switch(Language.ChineseSimplified);
+        Assert.Equal(written, text.Content);
     }
 
     [Fact(DisplayName = "Switching the language relabels the open menu at once, keeps the gift caption's page and is stored for the next start")]
