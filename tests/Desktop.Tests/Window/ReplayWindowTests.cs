@@ -86,6 +86,35 @@ public sealed partial class ReplayWindowTests
     }
 
     [WindowFact]
+    public void A_recorded_game_of_level_9001_replays_to_the_same_digest()
+    {
+        try
+        {
+            var script = Path.Combine(_folder, "level.txt");
+            File.WriteAllText(script, "frame 60 click-path " + Forms + "MenuForm/MainPanel/StartButton\n"
+                + "frame 80 click-path HostOverlay/InterstitialPanel/Window/CloseButton\n"
+                + "frame 100 click-path " + Forms + "LevelForm/EnterButton\n"
+                + "frame 400 keydown W\nframe 500 key J\nframe 520 key J\nframe 540 key J\nframe 600 keyup W\n"
+                + "frame 620 keydown A\nframe 660 keyup A\nframe 700 key Space\nframe 760 key K\n");
+            var recording = Path.Combine(_folder, "level.replay");
+            var (code, recorded) = Run("--mute", "--seed", "4", "--after-frames", "1200", "--data-dir", Path.Combine(_folder, "a"), "--input-script", script, "--record", recording);
+            Assert.Equal(0, code);
+            Assert.Contains("Load scene 'Assets/GameMain/Scenes/Main.scene.json' OK.", recorded);
+
+            var (code2, replayed) = Run("--mute", "--replay", recording, "--after-frames", "1200", "--data-dir", Path.Combine(_folder, "b"));
+
+            Assert.Equal(0, code2);
+            Assert.Contains("Load scene 'Assets/GameMain/Scenes/Main.scene.json' OK.", replayed);
+            Assert.Equal(Digest(recorded), Digest(replayed));
+            Assert.Contains("The replay ended as the recording did.", replayed);
+        }
+        finally
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [WindowFact]
     public void A_replay_from_another_version_is_refused_before_the_window_opens()
     {
         try
