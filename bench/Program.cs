@@ -15,6 +15,8 @@ internal static class Program
         ["physics"] = PhysicsBench.Run,
         ["nav"] = NavigationBench.Run,
         ["render"] = RenderBench.Run,
+        ["city"] = CityRenderBench.Run,
+        ["game"] = GameBench.Run,
         ["startup"] = StartupBench.Run,
     };
 

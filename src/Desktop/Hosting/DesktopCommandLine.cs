@@ -53,6 +53,13 @@ internal static class DesktopCommandLine
             CustomParser = ParseScriptPath,
         };
         var demo = new Option<bool>("--demo") { Description = "Show the built-in demo city." };
+        var scene = new Option<string?>("--scene") { Description = "Show one scene of the game by itself, e.g. Main (no menus, no gameplay).", HelpName = "NAME" };
+        var camera = new Option<CameraPose?>("--camera")
+        {
+            Description = "With --scene: put the main camera at X,Y,Z looking with PITCH and YAW degrees.",
+            HelpName = "X,Y,Z,PITCH,YAW",
+            CustomParser = ParseCamera,
+        };
         var simulateRewards = new Option<bool>("--simulate-rewards") { Description = "Grant rewarded-video rewards at once, without a host." };
         var pauseOnFocusLoss = new Option<bool>("--pause-on-focus-loss") { Description = "Pause the game while the window is in the background." };
         var appType = new Option<int>("--app-type") { Description = "App type the desktop host reports: 0 (default) or -1 for the overseas build.", HelpName = "N" };
@@ -72,7 +79,7 @@ internal static class DesktopCommandLine
         var root = new RootCommand("Ironvale " + DesktopVersion.Text)
         {
             windowed, fullscreen, size, dataDir, assets, mute, seed, noVsync, screenshot, afterFrames, inputScript, demo,
-            simulateRewards, pauseOnFocusLoss, appType, record, replay,
+            scene, camera, simulateRewards, pauseOnFocusLoss, appType, record, replay,
         };
         root.Validators.Add(result =>
         {
@@ -89,6 +96,16 @@ internal static class DesktopCommandLine
             if (result.GetValue(replay) is not null && result.GetValue(inputScript) is not null)
             {
                 result.AddError("--replay plays the recorded input; it cannot be used with --input-script.");
+            }
+
+            if (result.GetValue(demo) && result.GetResult(scene) is not null)
+            {
+                result.AddError("--demo and --scene cannot be used together.");
+            }
+
+            if (result.GetResult(camera) is not null && result.GetResult(scene) is null)
+            {
+                result.AddError("--camera needs --scene.");
             }
         });
 
@@ -115,6 +132,8 @@ internal static class DesktopCommandLine
                 AfterFrames = result.GetValue(afterFrames) ?? (shot is null ? null : 30),
                 InputScriptPath = result.GetValue(inputScript),
                 Demo = result.GetValue(demo),
+                SceneName = result.GetValue(scene),
+                CameraPose = result.GetValue(camera),
                 SimulateRewards = result.GetValue(simulateRewards),
                 PauseOnFocusLoss = result.GetValue(pauseOnFocusLoss),
                 AppType = result.GetValue(appType),
@@ -127,6 +146,18 @@ internal static class DesktopCommandLine
         var parsed = root.Parse(args);
         var code = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
         return options is not null && code == 0 ? new CommandLineOutcome(options, 0) : new CommandLineOutcome(null, code);
+    }
+
+    private static CameraPose? ParseCamera(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : null;
+        if (CameraPose.TryParse(text, out var pose))
+        {
+            return pose;
+        }
+
+        result.AddError($"'{text}' is not a camera pose; write X,Y,Z,PITCH,YAW, e.g. 0,40,-60,30,0.");
+        return null;
     }
 
     private static int? ParseFrames(ArgumentResult result)

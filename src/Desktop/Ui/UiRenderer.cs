@@ -24,6 +24,7 @@ internal sealed class UiRenderer
     private readonly HashSet<string> _missingSprites = new(StringComparer.Ordinal);
     private readonly TextLayoutCache _layouts;
     private readonly List<Vector2> _fan = new();
+    private readonly List<Vector2> _disc = new(CircleFill.Segments + 2);
 
     public UiRenderer(UiFonts fonts, TextureCache sprites, IReadOnlyDictionary<string, RenderTexture2D> targets)
     {
@@ -123,6 +124,12 @@ internal sealed class UiRenderer
         var color = SceneRenderer.ToRl(item.Color);
         var content = image.ContentRect(item.ScreenRect);
         var texture = SpriteTexture(image.Sprite, out var flipped);
+        if (image.Circular)
+        {
+            DrawDisc(content, texture, flipped, color);
+            return;
+        }
+
         if (image.FillMethod == ImageFillMethod.Radial)
         {
             DrawRadial(image, content, texture, flipped, color);
@@ -180,6 +187,29 @@ internal sealed class UiRenderer
             Corner(fan[0], rect, flipped);
             Corner(a, rect, flipped);
             Corner(b, rect, flipped);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawDisc(EngineRect rect, Texture2D? texture, bool flipped, Raylib_cs.Color color)
+    {
+        CircleFill.Fan(rect, _disc);
+        if (_disc.Count < 3)
+        {
+            return;
+        }
+
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 1; i + 1 < _disc.Count; i++)
+        {
+            // The rim runs clockwise on screen (Y down), so each triangle is walked backwards to face the viewer.
+            Corner(_disc[0], rect, flipped);
+            Corner(_disc[i + 1], rect, flipped);
+            Corner(_disc[i], rect, flipped);
         }
 
         Rlgl.End();

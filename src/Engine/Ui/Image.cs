@@ -35,6 +35,9 @@ public sealed class Image : Graphic
     /// <summary>For radial fills: turn clockwise from the origin.</summary>
     public bool FillClockwise { get; set; } = true;
 
+    /// <summary>Draw only the disc inscribed in the rectangle (a round minimap or frame); hits still use the rectangle.</summary>
+    public bool Circular { get; set; }
+
     /// <inheritdoc />
     public override bool HasContent => FillMethod == ImageFillMethod.None || _fillAmount > 0f;
 

@@ -260,7 +260,7 @@ public sealed class UiEventSystem : WorldSystem
     {
         for (var t = start?.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            foreach (var c in t.GameObject.ComponentList)
             {
                 if (c is T && c.IsActiveAndEnabled)
                 {

@@ -139,7 +139,7 @@ public sealed class UIComponent : FrameworkComponent
     }
 
     /// <summary>True while the opening <paramref name="serialId"/> is asked for and not open yet.</summary>
-    public bool IsLoadingUIForm(int serialId) => _loader.IsLoading(serialId);
+    public bool IsLoadingUIFormBySerialId(int serialId) => _loader.IsLoading(serialId);
 
     /// <summary>True while a form of <paramref name="uiFormAssetName"/> is asked for and not open yet.</summary>
     public bool IsLoadingUIForm(string uiFormAssetName) => _loader.IsLoadingAsset(uiFormAssetName);
@@ -148,13 +148,13 @@ public sealed class UIComponent : FrameworkComponent
     public int[] GetAllLoadingUIFormSerialIds() => _loader.GetLoadingIds();
 
     /// <summary>True when the opening <paramref name="serialId"/> is open.</summary>
-    public bool HasUIForm(int serialId) => _open.ContainsKey(serialId);
+    public bool HasUIFormBySerialId(int serialId) => _open.ContainsKey(serialId);
 
     /// <summary>True when a form of <paramref name="uiFormAssetName"/> is open in any group.</summary>
     public bool HasUIForm(string uiFormAssetName) => GetUIForm(uiFormAssetName) is not null;
 
     /// <summary>The open form of the opening <paramref name="serialId"/>, or null.</summary>
-    public UIForm? GetUIForm(int serialId) => _open.GetValueOrDefault(serialId);
+    public UIForm? GetUIFormBySerialId(int serialId) => _open.GetValueOrDefault(serialId);
 
     /// <summary>The first open form of <paramref name="uiFormAssetName"/> (groups in order, top first), or null.</summary>
     public UIForm? GetUIForm(string uiFormAssetName)
@@ -184,7 +184,7 @@ public sealed class UIComponent : FrameworkComponent
     /// Closes the opening <paramref name="serialId"/>: an opening still loading will not open; an open form closes
     /// at once. An unknown serial id only logs a warning.
     /// </summary>
-    public void CloseUIForm(int serialId, object? userData = null)
+    public void CloseUIFormBySerialId(int serialId, object? userData = null)
     {
         if (_loader.Cancel(serialId))
         {

@@ -77,13 +77,13 @@ public sealed class UIGroup
     public UIForm? CurrentUIForm => _forms.Count > 0 ? _forms[0] : null;
 
     /// <summary>True when the form with <paramref name="serialId"/> is open in the group.</summary>
-    public bool HasUIForm(int serialId) => GetUIForm(serialId) is not null;
+    public bool HasUIFormBySerialId(int serialId) => GetUIFormBySerialId(serialId) is not null;
 
     /// <summary>True when a form of <paramref name="uiFormAssetName"/> is open in the group.</summary>
     public bool HasUIForm(string uiFormAssetName) => GetUIForm(uiFormAssetName) is not null;
 
     /// <summary>The open form with <paramref name="serialId"/>, or null.</summary>
-    public UIForm? GetUIForm(int serialId)
+    public UIForm? GetUIFormBySerialId(int serialId)
     {
         foreach (var f in _forms)
         {

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using Ironvale.Engine.Core;
@@ -12,8 +11,8 @@ namespace Ironvale;
 
 /// <summary>
 /// One hash of where a run ended, so two runs can be compared by one log line ("state digest: &lt;hex&gt;"): the
-/// game clock (frame count and time), every shown entity (id, asset, position to the bit, and hit points where its
-/// logic or its data record has them) in id order, and the stored progress (every level unlock and the survival
+/// game clock (frame count and time), every shown entity (id, asset, position to the bit, and the hit points of
+/// targetable objects) in id order, and the stored progress (every level unlock and the survival
 /// unlock). Two runs that differ in any of these give different digests.
 /// </summary>
 public static class StateDigest
@@ -25,10 +24,6 @@ public static class StateDigest
     public const int FirstLevel = 9001;
 
     public const int LastLevel = 9010;
-
-    private static readonly string[] DataNames = { "TargetableObjectData", "Data", "m_Data", "_data" };
-
-    private static readonly string[] HitPointNames = { "RawHP", "HP", "Hp", "CurrentHp", "m_Hp" };
 
     /// <summary>The digest of <paramref name="world"/> now, as lower-case hex.</summary>
     public static string Compute(World world)
@@ -51,9 +46,9 @@ public static class StateDigest
                 var p = e.GameObject.Transform.Position;
                 b.Append("entity ").Append(e.Id.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(e.EntityAssetName)
                     .Append(' ').Append(Bits(p.X)).Append(' ').Append(Bits(p.Y)).Append(' ').Append(Bits(p.Z));
-                if ((HitPoints(e.Logic) ?? HitPoints(DataOf(e.Logic))) is { } hp)
+                if ((e.Logic as TargetableObject)?.TargetableObjectData is { } data)
                 {
-                    b.Append(" hp ").Append(hp);
+                    b.Append(" hp ").Append(data.RawHP.ToString(CultureInfo.InvariantCulture));
                 }
 
                 b.Append('\n');
@@ -81,41 +76,5 @@ public static class StateDigest
         Span<byte> bytes = stackalloc byte[4];
         BinaryPrimitives.WriteSingleBigEndian(bytes, value);
         return Convert.ToHexStringLower(bytes);
-    }
-
-    // Entity logic of every kind is shown through the framework; those that can be hurt keep their hit points under
-    // one of a few names, on the logic or on its data record.
-    private static string? HitPoints(object? owner)
-    {
-        if (owner is null)
-        {
-            return null;
-        }
-
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
-        foreach (var name in HitPointNames)
-        {
-            var value = owner.GetType().GetProperty(name, flags)?.GetValue(owner) ?? owner.GetType().GetField(name, flags)?.GetValue(owner);
-            if (value is IFormattable number)
-            {
-                return number is float f ? Bits(f) : number.ToString(null, CultureInfo.InvariantCulture);
-            }
-        }
-
-        return null;
-    }
-
-    private static object? DataOf(object logic)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
-        foreach (var name in DataNames)
-        {
-            if ((logic.GetType().GetProperty(name, flags)?.GetValue(logic) ?? logic.GetType().GetField(name, flags)?.GetValue(logic)) is { } data)
-            {
-                return data;
-            }
-        }
-
-        return null;
     }
 }

@@ -10,9 +10,8 @@ namespace Ironvale;
 
 /// <summary>
 /// Forms by form id (the UIForm table's rows), and the fade routines of the forms. Bad input never throws: an
-/// unknown id logs one warning and opens nothing. The int overloads of <c>HasUIForm</c> and <c>GetUIForm</c> are
-/// plain static methods, because called on the UI manager with one int they would be taken for its own serial-id
-/// lookups.
+/// unknown id logs one warning and opens nothing. The UI manager names its own lookups by opening serial id
+/// <c>...BySerialId</c>, so <c>GameEntry.UI.HasUIForm(4)</c> always means form id 4.
 /// </summary>
 public static class UIExtension
 {
@@ -53,7 +52,7 @@ public static class UIExtension
         HasUIForm(uiComponent, (int)uiFormId, uiGroupName);
 
     /// <summary>True when a form of row <paramref name="uiFormId"/> is open (in <paramref name="uiGroupName"/> when given).</summary>
-    public static bool HasUIForm(UIComponent uiComponent, int uiFormId, string? uiGroupName = null)
+    public static bool HasUIForm(this UIComponent uiComponent, int uiFormId, string? uiGroupName = null)
     {
         var row = Row(uiComponent, uiFormId);
         if (row is null)
@@ -75,7 +74,7 @@ public static class UIExtension
         GetUIForm(uiComponent, (int)uiFormId, uiGroupName);
 
     /// <summary>The open form of row <paramref name="uiFormId"/> (in <paramref name="uiGroupName"/> when given), or null.</summary>
-    public static UGuiForm? GetUIForm(UIComponent uiComponent, int uiFormId, string? uiGroupName = null)
+    public static UGuiForm? GetUIForm(this UIComponent uiComponent, int uiFormId, string? uiGroupName = null)
     {
         var row = Row(uiComponent, uiFormId);
         if (row is null)

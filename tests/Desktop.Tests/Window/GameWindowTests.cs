@@ -144,6 +144,27 @@ public sealed class GameWindowTests
     }
 
     [WindowFact]
+    public void A_level_opens_the_HUD_with_the_round_minimap_in_the_top_right_corner()
+    {
+        const string script = OpenLevelList + "frame 110 click-path " + Forms + "LevelForm/EnterButton\n";
+
+        var (picture, log) = Play("level-hud", 480, script, extra: "--mute");
+
+        Assert.Contains("Load scene 'Assets/GameMain/Scenes/Main.scene.json' OK.", log);
+
+        // The minimap frame is a 184-unit disc 24 units in from the top-right corner (the window is 1280 x 720 units).
+        static bool FrameDark(Color c) => c.R < 60 && c.G < 70 && c.B < 100;
+        var centre = (X: 1280 - 24 - 92, Y: 24 + 92);
+        Assert.False(FrameDark(picture[centre.X, centre.Y]), $"map centre {picture[centre.X, centre.Y]}");
+        Assert.True(FrameDark(picture[centre.X, 24 + 3]), $"rim {picture[centre.X, 27]}");
+        Assert.True(FrameDark(picture[1280 - 24 - 3, centre.Y]), $"rim {picture[1253, centre.Y]}");
+        foreach (var (x, y) in new[] { (1280 - 24 - 184 + 4, 24 + 4), (1280 - 24 - 4, 24 + 4), (1280 - 24 - 4, 24 + 184 - 4) })
+        {
+            Assert.False(FrameDark(picture[x, y]), $"the frame's corner ({x}, {y}) is outside the disc: {picture[x, y]}");
+        }
+    }
+
+    [WindowFact]
     public void Without_a_sound_device_the_game_plays_and_says_once_that_audio_is_off()
     {
         var silentAlsa = Path.Combine(_folder, "no-alsa.conf");

@@ -58,7 +58,7 @@ public sealed class UIFormTests
     {
         var serialId = ui.OpenUIForm(asset, Default, 0, pauseCovered, null);
         fw.Step();
-        return (RecordingFormLogic)ui.GetUIForm(serialId)!.Logic;
+        return (RecordingFormLogic)ui.GetUIFormBySerialId(serialId)!.Logic;
     }
 
     [Fact(DisplayName = "Form instances are found at Builtin/UI/UI Form Instances/UI Group - Default")]
@@ -82,15 +82,15 @@ public sealed class UIFormTests
         using var _ = fw;
         var marker = new object();
         var serialId = ui.OpenUIForm(Menu, Default, 0, false, marker);
-        Assert.True(ui.IsLoadingUIForm(serialId));
+        Assert.True(ui.IsLoadingUIFormBySerialId(serialId));
         Assert.True(ui.IsLoadingUIForm(Menu));
-        Assert.False(ui.HasUIForm(serialId));
+        Assert.False(ui.HasUIFormBySerialId(serialId));
 
         fw.Step();
         Assert.Equal(new[] { (serialId, Menu, (object?)marker, 1L) }, outcome.Opened);
-        Assert.False(ui.IsLoadingUIForm(serialId));
+        Assert.False(ui.IsLoadingUIFormBySerialId(serialId));
         Assert.True(ui.HasUIForm(Menu));
-        var form = ui.GetUIForm(serialId)!;
+        var form = ui.GetUIFormBySerialId(serialId)!;
         Assert.Same(form, ui.GetUIForm(Menu));
         Assert.Same(form, ui.GetUIGroup(Default)!.CurrentUIForm);
         Assert.Equal(new[] { "Init", $"Open({marker})", "Depth(0,0)" }, ((RecordingFormLogic)form.Logic).Calls);
@@ -110,8 +110,8 @@ public sealed class UIFormTests
         var failure = Assert.Single(outcome.Failed);
         Assert.Equal((serialId, asset, Default, (object?)"me"), (failure.SerialId, failure.Asset, failure.Group, failure.UserData));
         Assert.Contains(errorFragment, failure.Error, StringComparison.Ordinal);
-        Assert.False(ui.HasUIForm(serialId));
-        Assert.False(ui.IsLoadingUIForm(serialId));
+        Assert.False(ui.HasUIFormBySerialId(serialId));
+        Assert.False(ui.IsLoadingUIFormBySerialId(serialId));
         Assert.Equal(0, ui.GetUIGroup(Default)!.GameObject.Transform.ChildCount);
     }
 
@@ -211,8 +211,8 @@ public sealed class UIFormTests
         using var _ = fw;
         var first = ui.OpenUIForm(Menu, Default, 0, false, "one");
         fw.Step();
-        var instance = ui.GetUIForm(first)!.GameObject;
-        ui.CloseUIForm(first, "bye");
+        var instance = ui.GetUIFormBySerialId(first)!.GameObject;
+        ui.CloseUIFormBySerialId(first, "bye");
         Assert.False(instance.ActiveSelf);
         Assert.Equal(1, ui.PooledInstanceCount);
         fw.Step();
@@ -221,12 +221,12 @@ public sealed class UIFormTests
         var second = ui.OpenUIForm(Menu, Default, 0, false, "two");
         fw.Step();
         Assert.NotEqual(first, second);
-        var form = ui.GetUIForm(second)!;
+        var form = ui.GetUIFormBySerialId(second)!;
         Assert.Same(instance, form.GameObject);
         var logic = (RecordingFormLogic)form.Logic;
         Assert.Equal(1, logic.InitCount);
         Assert.Equal(new[] { "Init", "Open(one)", "Close(bye)", "Open(two)" }, logic.StateCalls);
-        Assert.False(ui.HasUIForm(first));
+        Assert.False(ui.HasUIFormBySerialId(first));
     }
 
     [Fact(DisplayName = "The pool of closed forms keeps at most its capacity, and a sweep of real time destroys the forms that waited past the expire time")]
@@ -270,10 +270,10 @@ public sealed class UIFormTests
             serialId = ui.OpenUIForm(Menu, Default);
         });
         fw.Step();
-        Assert.True(ui.IsLoadingUIForm(serialId));
+        Assert.True(ui.IsLoadingUIFormBySerialId(serialId));
         fw.Step();
         Assert.Equal((serialId, askedIn + 1), (outcome.Opened[^1].SerialId, outcome.Opened[^1].Frame));
-        Assert.Same(first, ui.GetUIForm(serialId)!.Logic);
+        Assert.Same(first, ui.GetUIFormBySerialId(serialId)!.Logic);
     }
 
     [Fact(DisplayName = "Closing an opening that is still loading means it never opens")]
@@ -282,7 +282,7 @@ public sealed class UIFormTests
         var (fw, ui, outcome) = Build();
         using var _ = fw;
         var serialId = ui.OpenUIForm(Menu, Default);
-        ui.CloseUIForm(serialId);
+        ui.CloseUIFormBySerialId(serialId);
         fw.Step(2);
         Assert.Empty(outcome.Opened);
         Assert.False(ui.HasUIForm(Menu));

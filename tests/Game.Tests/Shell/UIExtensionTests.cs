@@ -44,13 +44,32 @@ public sealed class UIExtensionTests : IDisposable
 
         Assert.Single(UI.GetUIForms(AssetUtility.GetUIFormAsset("Probe")));
         Assert.True(UI.HasUIForm(single));
-        Assert.True(UIExtension.HasUIForm(UI, 1, "Default"));
-        Assert.False(UIExtension.HasUIForm(UI, 1, "Other"));
-        Assert.False(UIExtension.HasUIForm(UI, 1, "Missing"));
+        Assert.True(UI.HasUIForm(1, "Default"));
+        Assert.False(UI.HasUIForm(1, "Other"));
+        Assert.False(UI.HasUIForm(1, "Missing"));
         Assert.IsType<ProbeForm>(UI.GetUIForm(single));
-        Assert.Same(UI.GetUIForm(single), UIExtension.GetUIForm(UI, 1, "Default"));
-        Assert.Null(UIExtension.GetUIForm(UI, 1, "Other"));
+        Assert.Same(UI.GetUIForm(single), UI.GetUIForm(1, "Default"));
+        Assert.Null(UI.GetUIForm(1, "Other"));
         Assert.Empty(_f.Messages(LogLevel.Warning));
+    }
+
+    [Fact(DisplayName = "Asked on the UI manager with a plain int, HasUIForm and GetUIForm look for that form id, never for an opening's serial id")]
+    public void IntLookupsMeanFormIds()
+    {
+        var multi = new[] { UI.OpenUIForm(2)!.Value, UI.OpenUIForm(2)!.Value };
+        var single = UI.OpenUIForm(1)!.Value;
+        _f.RunFrames(2);
+        foreach (var serialId in multi)
+        {
+            UI.CloseUIFormBySerialId(serialId);
+        }
+
+        Assert.True(UI.HasUIForm(1));
+        Assert.IsType<ProbeForm>(UI.GetUIForm(1));
+        Assert.False(UI.HasUIForm(2));
+        Assert.Null(UI.GetUIForm(2));
+        Assert.True(UI.HasUIFormBySerialId(single));
+        Assert.Null(UI.GetUIFormBySerialId(multi[0]));
     }
 
     [Fact(DisplayName = "A multi-instance form opens once per request, with the user data of each")]
@@ -74,8 +93,8 @@ public sealed class UIExtensionTests : IDisposable
 
         Assert.Equal(warning, Assert.Single(_f.Messages(LogLevel.Warning)));
         Assert.Empty(UI.GetAllLoadedUIForms());
-        Assert.False(UIExtension.HasUIForm(UI, id));
-        Assert.Null(UIExtension.GetUIForm(UI, id));
+        Assert.False(UI.HasUIForm(id));
+        Assert.Null(UI.GetUIForm(id));
     }
 
     [Fact(DisplayName = "Closing through a form's logic closes that form")]
