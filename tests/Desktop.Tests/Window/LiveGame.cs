@@ -197,7 +197,8 @@ internal sealed class LiveGame : IDisposable
 
     private static (Process, string) StartXvfb()
     {
-        for (var tries = 0; tries < 60; tries++)
+        // Servers that were killed leave their lock and socket behind, so look well past the usual range.
+        for (var tries = 0; tries < 400; tries++)
         {
             int n;
             lock (DisplayGate)
