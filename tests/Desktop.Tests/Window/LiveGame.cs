@@ -233,8 +233,7 @@ internal sealed class LiveGame : IDisposable
 
     private static (Process, string) StartXvfb()
     {
-        // Servers that were killed leave their lock and socket behind, so look well past the usual range.
-        for (var tries = 0; tries < 400; tries++)
+        for (var tries = 0; tries < 60; tries++)
         {
             int n;
             lock (DisplayGate)
