@@ -14,7 +14,8 @@ namespace Ironvale.Bench;
 
 /// <summary>
 /// Frame time of 2,000 lit boxes drawn by the desktop renderer from a scene graph, against a bare raylib loop that
-/// draws the same boxes with the same shader and mesh from a prepared list. Needs a display (Xvfb will do); vsync off.
+/// draws the same boxes with the same shader and mesh from a prepared list; then the city scene the same way
+/// (<see cref="CityRenderBench"/>, also its own section "city"). Needs a display (Xvfb will do); vsync off.
 /// </summary>
 internal static class RenderBench
 {
@@ -63,6 +64,9 @@ internal static class RenderBench
         {
             Raylib.CloseWindow();
         }
+
+        // The same comparison for the game's city scene.
+        CityRenderBench.Run();
     }
 
     private static double Measure(Action draw)

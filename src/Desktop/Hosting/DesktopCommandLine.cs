@@ -32,6 +32,13 @@ internal static class DesktopCommandLine
         var afterFrames = new Option<int?>("--after-frames") { Description = "Exit after N frames (default 30 with --screenshot).", HelpName = "N" };
         var inputScript = new Option<string?>("--input-script") { Description = "Play scripted input from FILE (see docs/controls.md).", HelpName = "FILE" };
         var demo = new Option<bool>("--demo") { Description = "Show the built-in demo city." };
+        var scene = new Option<string?>("--scene") { Description = "Show one scene of the game by itself, e.g. Main (no menus, no gameplay).", HelpName = "NAME" };
+        var camera = new Option<CameraPose?>("--camera")
+        {
+            Description = "With --scene: put the main camera at X,Y,Z looking with PITCH and YAW degrees.",
+            HelpName = "X,Y,Z,PITCH,YAW",
+            CustomParser = ParseCamera,
+        };
         var simulateRewards = new Option<bool>("--simulate-rewards") { Description = "Grant rewarded-video rewards at once, without a host." };
         var pauseOnFocusLoss = new Option<bool>("--pause-on-focus-loss") { Description = "Pause the game while the window is in the background." };
         var appType = new Option<int>("--app-type") { Description = "App type the desktop host reports: 0 (default) or -1 for the overseas build.", HelpName = "N" };
@@ -39,7 +46,7 @@ internal static class DesktopCommandLine
         var root = new RootCommand("Ironvale " + DesktopVersion.Text)
         {
             windowed, fullscreen, size, dataDir, assets, mute, seed, noVsync, screenshot, afterFrames, inputScript, demo,
-            simulateRewards, pauseOnFocusLoss, appType,
+            scene, camera, simulateRewards, pauseOnFocusLoss, appType,
         };
         root.Validators.Add(result =>
         {
@@ -51,6 +58,16 @@ internal static class DesktopCommandLine
             if (result.GetValue(afterFrames) is < 1)
             {
                 result.AddError("--after-frames must be at least 1.");
+            }
+
+            if (result.GetValue(demo) && result.GetResult(scene) is not null)
+            {
+                result.AddError("--demo and --scene cannot be used together.");
+            }
+
+            if (result.GetResult(camera) is not null && result.GetResult(scene) is null)
+            {
+                result.AddError("--camera needs --scene.");
             }
 
             if (result.GetValue(screenshot) is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
@@ -76,6 +93,8 @@ internal static class DesktopCommandLine
                 AfterFrames = result.GetValue(afterFrames) ?? (shot is null ? null : 30),
                 InputScriptPath = result.GetValue(inputScript) is { } s ? Path.GetFullPath(s) : null,
                 Demo = result.GetValue(demo),
+                SceneName = result.GetValue(scene),
+                CameraPose = result.GetValue(camera),
                 SimulateRewards = result.GetValue(simulateRewards),
                 PauseOnFocusLoss = result.GetValue(pauseOnFocusLoss),
                 AppType = result.GetValue(appType),
@@ -86,6 +105,18 @@ internal static class DesktopCommandLine
         var parsed = root.Parse(args);
         var code = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
         return options is not null && code == 0 ? new CommandLineOutcome(options, 0) : new CommandLineOutcome(null, code);
+    }
+
+    private static CameraPose? ParseCamera(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : null;
+        if (CameraPose.TryParse(text, out var pose))
+        {
+            return pose;
+        }
+
+        result.AddError($"'{text}' is not a camera pose; write X,Y,Z,PITCH,YAW, e.g. 0,40,-60,30,0.");
+        return null;
     }
 
     private static WindowSize ParseSize(ArgumentResult result)

@@ -95,7 +95,7 @@ internal sealed class DesktopHost : IDisposable
     public static int Run(DesktopOptions options, IGameBootstrap? bootstrap = null)
     {
         using var host = new DesktopHost(options);
-        return host.RunWindow(bootstrap ?? (options.Demo ? new DemoBootstrap() : new GameBootstrap()));
+        return host.RunWindow(bootstrap ?? (options.Demo ? new DemoBootstrap() : options.SceneName is not null ? new SceneViewBootstrap() : new GameBootstrap()));
     }
 
     private int RunWindow(IGameBootstrap bootstrap)

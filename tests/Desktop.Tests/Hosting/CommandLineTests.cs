@@ -60,6 +60,16 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_scene_view_takes_the_scene_name_and_a_camera_pose()
+    {
+        var (outcome, _, error) = Parse("--scene", "Main", "--camera", "-43,120.5,-180,35,-10");
+
+        Assert.True(outcome.ShouldRun, error);
+        Assert.Equal("Main", outcome.Options!.SceneName);
+        Assert.Equal(new CameraPose(new System.Numerics.Vector3(-43f, 120.5f, -180f), 35f, -10f), outcome.Options.CameraPose);
+    }
+
+    [Fact]
     public void A_screenshot_without_a_frame_count_is_taken_at_frame_30()
     {
         var (outcome, _, _) = Parse("--screenshot", "out.png");
@@ -76,6 +86,10 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "out.jpg")]
     [InlineData("--seed", "lots")]
     [InlineData("--app-type", "overseas")]
+    [InlineData("--camera", "0,10,0,30,0")]
+    [InlineData("--scene", "Main", "--camera", "0,10,0,30")]
+    [InlineData("--scene", "Main", "--camera", "0,10,x,30,0")]
+    [InlineData("--scene", "Main", "--demo")]
     [InlineData("--no-such-option")]
     public void Bad_arguments_stop_the_run_with_an_error_and_a_failing_exit_code(params string[] args)
     {
@@ -93,7 +107,7 @@ public sealed class CommandLineTests
 
         Assert.False(outcome.ShouldRun);
         Assert.Equal(0, outcome.ExitCode);
-        foreach (var option in new[] { "--windowed", "--fullscreen", "--size", "--data-dir", "--assets", "--mute", "--seed", "--no-vsync", "--screenshot", "--after-frames", "--input-script", "--demo", "--simulate-rewards", "--app-type" })
+        foreach (var option in new[] { "--windowed", "--fullscreen", "--size", "--data-dir", "--assets", "--mute", "--seed", "--no-vsync", "--screenshot", "--after-frames", "--input-script", "--demo", "--scene", "--camera", "--simulate-rewards", "--app-type" })
         {
             Assert.Contains(option, output);
         }
