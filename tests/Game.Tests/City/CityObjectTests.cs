@@ -63,7 +63,7 @@ public sealed class CityObjectTests
         var hitSounds = life.Plays(7);
         var booms = life.Plays(6);
 
-        var monster = life.Stage.ShowMonster(new Vector3(30f, 0.5f, 0f));
+        var monster = life.Stage!.ShowMonster(new Vector3(30f, 0.5f, 0f));
         monster.CachedTransform.Position = new Vector3(30f, 0.5f, 0f);
         Assert.True(life.Game.RunUntil(() => life.Plays(6) > booms, 1), "The monster's touch set nothing off.");
 
@@ -144,7 +144,7 @@ public sealed class CityObjectTests
                 life.Game.RunFrames(3);
                 break;
             default:
-                var monster = life.Stage.ShowMonster(new Vector3(0f, 0.5f, 2.6f));
+                var monster = life.Stage!.ShowMonster(new Vector3(0f, 0.5f, 2.6f));
                 monster.CachedTransform.Position = new Vector3(0f, 0.5f, 2.6f);
                 life.Game.RunFrames(3);
                 break;

@@ -12,9 +12,19 @@ namespace Ironvale.Game.Tests.City;
 /// </summary>
 internal sealed class LifeStage : IDisposable
 {
-    public LifeStage()
+    /// <summary>On the menu (<paramref name="inLevel"/> false), or in a running level 9001 on the fixture ground with its HUD open.</summary>
+    public LifeStage(bool inLevel = false)
     {
-        Stage = new EntityStage();
+        if (inLevel)
+        {
+            Played = new PlayedGame();
+            Played.RunUntilHud();
+        }
+        else
+        {
+            Stage = new EntityStage();
+        }
+
         GameEntry.Event.Subscribe(ShowEntitySuccessEventArgs.EventId, (_, e) =>
         {
             if (((ShowEntitySuccessEventArgs)e).Entity.Logic is { } logic)
@@ -27,13 +37,21 @@ internal sealed class LifeStage : IDisposable
     /// <summary>Every entity logic shown since the stage started, in order.</summary>
     public List<Ironvale.Framework.Entities.EntityLogic> ShownLogic { get; } = new();
 
-    public EntityStage Stage { get; }
+    public EntityStage? Stage { get; }
 
-    public TestGame Game => Stage.Game;
+    public PlayedGame? Played { get; }
+
+    public TestGame Game => Stage?.Game ?? Played!.Game;
+
+    /// <summary>The running level's clock, in seconds left.</summary>
+    public float LevelTime => Played!.CurrentGame.gameLevelTime;
+
+    /// <summary>The level's own hero.</summary>
+    public Player LevelHero => Played!.Shown<Player>().First();
 
     public World World => Game.World;
 
-    public List<string> Tooltips => Stage.Tooltips;
+    public List<string> Tooltips => Stage?.Tooltips ?? Played!.Tooltips;
 
     public static ObjectTemplate Template(string name)
     {
@@ -54,7 +72,7 @@ internal sealed class LifeStage : IDisposable
     /// <summary>The hero at <paramref name="at"/>, facing +z.</summary>
     public Player Hero(Vector3 at)
     {
-        var player = Stage.ShowPlayer(at);
+        var player = Stage!.ShowPlayer(at);
         Game.RunFrames(1);
         player.CachedTransform.Position = at;
         return player;
@@ -73,5 +91,9 @@ internal sealed class LifeStage : IDisposable
     /// <summary>How many entities with logic <typeparamref name="T"/> were shown so far.</summary>
     public int Showed<T>() where T : Entity => ShownLogic.Count(l => l is T);
 
-    public void Dispose() => Stage.Dispose();
+    public void Dispose()
+    {
+        Stage?.Dispose();
+        Played?.Dispose();
+    }
 }
