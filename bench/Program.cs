@@ -17,6 +17,7 @@ internal static class Program
         ["render"] = RenderBench.Run,
         ["game"] = GameBench.Run,
         ["city"] = CityRenderBench.Run,
+        ["life"] = LivingCityBench.Run,
     };
 
     private static int Main(string[] args)
