@@ -23,7 +23,7 @@ namespace Ironvale.Bench;
 internal static class LivingCityBench
 {
     private const float FrameTime = 0.02f;
-    private const int Rounds = 5;
+    private const int Rounds = 7;
 
     public static void Run()
     {
@@ -83,6 +83,21 @@ internal static class LivingCityBench
         }
 
         life.SetActive(true);
+        foreach (var group in life.Transform.Children.ToList())
+        {
+            group.GameObject.SetActive(false);
+            loop.RunFrames(20, FrameTime);
+            var less = double.MaxValue;
+            for (var round = 0; round < 3; round++)
+            {
+                less = Math.Min(less, Time(() => loop.RunFrames(1, FrameTime), 300));
+            }
+
+            group.GameObject.SetActive(true);
+            loop.RunFrames(20, FrameTime);
+            Console.WriteLine("life: of which {0,-20} {1,7:F3} ms/frame", group.GameObject.Name, with - less);
+        }
+
         Console.WriteLine("life: level 9010, game logic with the city's population:    {0,7:F3} ms/frame", with);
         Console.WriteLine("life: level 9010, game logic without it (baseline):          {0,7:F3} ms/frame", without);
         Console.WriteLine("life: frame rate with / without = {0:F2} (aim: 0.80 or more)", without / with);
@@ -139,17 +154,25 @@ internal static class LivingCityBench
 
                     camera.Position = position;
                     camera.Rotation = MathUtil.LookRotation(lookAt - position);
-                    var on = Measure(world, loop, renderer, culling: true);
-                    var off = Measure(world, loop, renderer, culling: false);
+                    (double Ms, int Drawn) on = (double.MaxValue, 0), off = (double.MaxValue, 0), bare = (double.MaxValue, 0);
+                    for (var round = 0; round < Rounds; round++)
+                    {
+                        // Interleaved, so the machine's noise falls on every case alike.
+                        on = Best(on, Measure(world, loop, renderer, culling: true));
+                        off = Best(off, Measure(world, loop, renderer, culling: false));
+                        if (size == 1 && life is not null)
+                        {
+                            life.SetActive(false);
+                            bare = Best(bare, Measure(world, loop, renderer, culling: true));
+                            life.SetActive(true);
+                        }
+                    }
+
                     Console.WriteLine("life render: city x{0} {1,-6}: culling on  {2,8:F3} ms/frame, {3,5:N0} renderers drawn", size, name, on.Ms, on.Drawn);
                     Console.WriteLine("life render: city x{0} {1,-6}: culling off {2,8:F3} ms/frame, {3,5:N0} renderers drawn; on / off = {4:F2}x time, {5:F2}x drawn",
                         size, name, off.Ms, off.Drawn, on.Ms / off.Ms, on.Drawn / (double)off.Drawn);
                     if (size == 1 && life is not null)
                     {
-                        life.SetActive(false);
-                        var bare = Measure(world, loop, renderer, culling: true);
-                        life.SetActive(true);
-                        loop.RunFrames(2, FrameTime);
                         Console.WriteLine("life render: city x1 {0,-6}: without the population {1,8:F3} ms/frame, {2,5:N0} drawn; frame rate with / without = {3:F2} (aim: 0.80 or more)",
                             name, bare.Ms, bare.Drawn, bare.Ms / on.Ms);
                     }
@@ -184,14 +207,10 @@ internal static class LivingCityBench
 
         Frame();
         var drawn = renderer.LastFrame.Opaque.Count + renderer.LastFrame.Translucent.Count;
-        var best = double.MaxValue;
-        for (var round = 0; round < Rounds; round++)
-        {
-            best = Math.Min(best, Time(Frame, 20));
-        }
-
-        return (best, drawn);
+        return (Time(Frame, 15), drawn);
     }
+
+    private static (double Ms, int Drawn) Best((double Ms, int Drawn) a, (double Ms, int Drawn) b) => b.Ms < a.Ms ? b : a;
 
     private static double Time(Action frame, int frames)
     {

@@ -8,8 +8,8 @@ namespace Ironvale.Tools.CityGen;
 /// </summary>
 public static class PopulationBuilder
 {
-    public const int Cars = 100;
-    public const int Walkers = 120;
+    public const int Cars = 60;
+    public const int Walkers = 72;
     public const int TownspeoplePerSquare = 4;
 
     /// <summary>Drawing distance of small things: street furniture, lights, plugs.</summary>
@@ -18,7 +18,7 @@ public static class PopulationBuilder
     /// <summary>Drawing distance of the street markings (pieces up to one block long).</summary>
     public const double StreetDistance = 140;
 
-    /// <summary>Drawing distance of buildings: farther ones are hidden behind nearer blocks or in the fog.</summary>
+    /// <summary>Drawing distance of the blocks' buildings and paving: farther ones are hidden behind nearer blocks or in the fog.</summary>
     public const double BuildingDistance = 170;
 
     public const string Folder = "Assets/GameMain/Population/";
@@ -43,14 +43,8 @@ public static class PopulationBuilder
             {
                 foreach (var part in block.Children)
                 {
-                    if (part.Name == "Street Furniture")
-                    {
-                        part.With(Helper(NearDistance));
-                    }
-                    else if (part.Name.StartsWith("Building", StringComparison.Ordinal))
-                    {
-                        part.With(Helper(BuildingDistance));
-                    }
+                    // Buildings, kerbs, pavements and courtyards go with the blocks' distance; small things sooner.
+                    part.With(Helper(part.Name == "Street Furniture" ? NearDistance : BuildingDistance));
                 }
             }
         }
@@ -105,20 +99,15 @@ public static class PopulationBuilder
         }
     }
 
-    /// <summary>A light on the north-east and south-west corner of every junction that has them, facing the crossing.</summary>
+    /// <summary>A light on the north-east corner of every junction (the south-west one where there is none), facing the crossing.</summary>
     private static void TrafficLights(SceneNode corners)
     {
         foreach (var junction in corners.Children)
         {
             // One helper per crossing, so its few lights are equipped within a few frames of the start.
             junction.With(Helper(NearDistance));
-            foreach (var corner in junction.Children)
-            {
-                if (corner.Name is "NE" or "SW")
-                {
-                    corner.Add(new SceneNode("TrafficLight") { Template = Folder + "TrafficLight.object.json" });
-                }
-            }
+            var corner = junction.Children.FirstOrDefault(c => c.Name == "NE") ?? junction.Children.FirstOrDefault(c => c.Name == "SW");
+            corner?.Add(new SceneNode("TrafficLight") { Template = Folder + "TrafficLight.object.json" });
         }
     }
 

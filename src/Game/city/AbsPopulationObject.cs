@@ -76,8 +76,13 @@ public abstract class AbsPopulationObject : Component, ICanAttackedObject
     protected override void Update()
     {
         pos = Transform.Position;
-        pos.Y = posY;
-        Transform.Position = pos;
+        if (pos.Y != posY)
+        {
+            // Only when it drifted: every move marks the whole model below for re-indexing.
+            pos.Y = posY;
+            Transform.Position = pos;
+        }
+
         OnUpdate();
     }
 }

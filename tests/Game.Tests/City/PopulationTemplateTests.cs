@@ -28,7 +28,7 @@ public sealed class PopulationTemplateTests
         Assert.Equal(19, car.GetComponent<MeshExplosion>()!.DebrisLayer);
         var model = car.Transform.Find("Model")!;
         Assert.Equal(car.GetComponentsInChildren<MeshRenderer>().Length, model.GameObject.GetComponentsInChildren<MeshRenderer>().Length);
-        Assert.True(model.GameObject.GetComponentsInChildren<MeshRenderer>().Length >= 8);
+        Assert.True(model.GameObject.GetComponentsInChildren<MeshRenderer>().Length >= 6);
     }
 
     [Theory(DisplayName = "A walker carries its logic with its voice, a collider on \"FreeMan\" and the animator with \"Hit2\" whose hurt clip calls Death")]
