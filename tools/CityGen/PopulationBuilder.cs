@@ -87,7 +87,7 @@ public static class PopulationBuilder
                 var first = (k * stroll.Count / TownspeoplePerSquare) % stroll.Count;
                 var points = Enumerable.Range(1, stroll.Count).Select(s => stroll[(first + s) % stroll.Count]).Select(p => new Vec3(p.X + centre.X, 0, p.Z + centre.Z)).ToList();
                 var start = stroll[first];
-                var kind = TownsKinds[(n + k) % TownsKinds.Length];
+                var kind = TownsKinds[n % TownsKinds.Length];
                 var person = new SceneNode($"Townsperson {++n}")
                 {
                     Template = Folder + kind + ".object.json",
