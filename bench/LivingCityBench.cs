@@ -93,12 +93,13 @@ internal static class LivingCityBench
                 less = Math.Min(less, Time(() => loop.RunFrames(1, FrameTime), 300));
             }
 
+            var bytesLess = Bytes(loop);
             group.GameObject.SetActive(true);
             loop.RunFrames(20, FrameTime);
-            Console.WriteLine("life: of which {0,-20} {1,7:F3} ms/frame", group.GameObject.Name, with - less);
+            Console.WriteLine("life: of which {0,-20} {1,7:F3} ms/frame, {2,7:F1} B/frame", group.GameObject.Name, with - less, Bytes(loop) - bytesLess);
         }
 
-        Console.WriteLine("life: level 9010, game logic with the city's population:    {0,7:F3} ms/frame", with);
+        Console.WriteLine("life: level 9010, game logic with the city's population:    {0,7:F3} ms/frame, {1,7:F1} B/frame", with, Bytes(loop));
         Console.WriteLine("life: level 9010, game logic without it (baseline):          {0,7:F3} ms/frame", without);
         Console.WriteLine("life: frame rate with / without = {0:F2} (aim: 0.80 or more)", without / with);
     }
@@ -211,6 +212,13 @@ internal static class LivingCityBench
     }
 
     private static (double Ms, int Drawn) Best((double Ms, int Drawn) a, (double Ms, int Drawn) b) => b.Ms < a.Ms ? b : a;
+
+    private static double Bytes(EngineLoop loop)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        loop.RunFrames(500, FrameTime);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / 500.0;
+    }
 
     private static double Time(Action frame, int frames)
     {

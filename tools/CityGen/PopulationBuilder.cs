@@ -31,7 +31,8 @@ public static class PopulationBuilder
     public static void Build(SceneNode cityLife, SceneNode scenery, SceneNode streets, int seed)
     {
         var random = new CityRandom(seed ^ 0x51CE);
-        Spawner(Child(cityLife, "CarLanes"), Cars, CarKinds, 6, 10, randomDirection: false);
+        // One speed for every car, so none catches up with the one ahead on its loop.
+        Spawner(Child(cityLife, "CarLanes"), Cars, CarKinds, 7.5, 7.5, randomDirection: false);
         Spawner(Child(cityLife, "WalkerPaths"), Walkers, WalkerKinds, 1.1, 1.7, randomDirection: true);
         Townspeople(Child(cityLife, "TownSquares"), random);
         TrafficLights(Child(cityLife, "TrafficLightCorners"));
