@@ -95,10 +95,14 @@ public sealed class CityObjectTests
         Assert.True(car.IsDestroyed);
     }
 
-    [Fact(DisplayName = "A traffic light without a body gets one and is pushed against the attacker's facing, with sound 11 on every hit")]
+    [Fact(DisplayName = "A traffic light without a body gets one, is pushed against the attacker's facing and falls over, with sound 11 on every hit")]
     public void TrafficLightTopples()
     {
         using var life = new LifeStage();
+        var ground = new GameObject(life.World, "Ground") { Layer = Constant.Layer.BuildingLayer };
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.Transform.LocalScale = new Vector3(100f, 1f, 100f);
+        ground.AddComponent<BoxCollider>();
         var light = life.Spawn("TrafficLight", new Vector3(0f, 0f, 2f));
         Assert.Null(light.GetComponent<Rigidbody>());
         var hero = life.Hero(new Vector3(0f, 1f, 0f));
@@ -116,6 +120,8 @@ public sealed class CityObjectTests
         life.Game.RunFrames(1);
         Assert.Equal(clangs + 3, life.Plays(11));
         Assert.Single(light.GetComponents<Rigidbody>());
+        life.Game.RunFor(2.5);
+        Assert.True(light.Transform.Up.Y < 0.3f, $"still standing: up {light.Transform.Up}");
     }
 
     [Theory(DisplayName = "A fire plug spouts water when hit or run into by the hero, a hero body or a monster, and never gets a second body")]
