@@ -32,7 +32,7 @@ internal static class CityRenderBench
             return;
         }
 
-        var root = FileAssetSource.FindDefaultRoot();
+        var root = AssetUtility.FindAssetsFolder();
         if (root is null)
         {
             Console.WriteLine("city: skipped, no assets folder found");
@@ -99,7 +99,7 @@ internal static class CityRenderBench
     /// <summary>What the scene costs a headless frame (physics, navigation and updates of its objects, no drawing), and its load.</summary>
     private static void Headless()
     {
-        var root = FileAssetSource.FindDefaultRoot();
+        var root = AssetUtility.FindAssetsFolder();
         if (root is null)
         {
             return;
@@ -123,7 +123,7 @@ internal static class CityRenderBench
         var resolver = new AssetResolver(source);
         var registry = new ComponentRegistry { Layers = GameLayers.Table, Assets = resolver };
         registry.RegisterAssembly(typeof(GameApp).Assembly);
-        if (!resolver.TryLoadScene("Assets/GameMain/Scenes/Main.scene.json", registry, out var scene, out var error) || scene is null)
+        if (!resolver.TryLoadScene(AssetUtility.GetSceneAsset("Main"), registry, out var scene, out var error) || scene is null)
         {
             throw new InvalidOperationException(error);
         }

@@ -15,13 +15,20 @@ internal static class Program
         ["physics"] = PhysicsBench.Run,
         ["nav"] = NavigationBench.Run,
         ["render"] = RenderBench.Run,
-        ["game"] = GameBench.Run,
         ["city"] = CityRenderBench.Run,
+        ["game"] = GameBench.Run,
+        ["startup"] = StartupBench.Run,
         ["life"] = LivingCityBench.Run,
     };
 
     private static int Main(string[] args)
     {
+        if (args is [StartupBench.BareArgument])
+        {
+            StartupBench.RunBare();
+            return 0;
+        }
+
         var chosen = args.Length == 0 ? Sections.Keys.ToList() : args.ToList();
         foreach (var name in chosen)
         {

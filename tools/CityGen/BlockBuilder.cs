@@ -7,6 +7,9 @@ namespace Ironvale.Tools.CityGen;
 /// </summary>
 public sealed class BlockBuilder
 {
+    /// <summary>Top of the kerb stones round a block; half the pavement's, so both steps are thick enough to draw as lines.</summary>
+    public const double KerbTop = 0.03;
+
     /// <summary>Top of the pavement drawn over the ground slab.</summary>
     public const double PavementTop = 0.06;
 
@@ -34,7 +37,7 @@ public sealed class BlockBuilder
             return node;
         }
 
-        node.Add(Parts.Visual("Kerb", rect, 0, 0.05, Palette.Kerb));
+        node.Add(Parts.Visual("Kerb", rect, 0, KerbTop, Palette.Kerb));
         node.Add(Parts.Visual("Pavement", rect.Inset(0.35), 0, PavementTop, Palette.Pavement));
         switch (kind)
         {
@@ -308,7 +311,7 @@ public sealed class BlockBuilder
         n = 0;
         foreach (var r in block.Around(block.Inset(0.35)))
         {
-            node.Add(Parts.Visual("Kerb " + (++n), r, 0, 0.05, Palette.Kerb));
+            node.Add(Parts.Visual("Kerb " + (++n), r, 0, KerbTop, Palette.Kerb));
         }
 
         n = 0;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Ui;
 using Ironvale.Framework.Localization;
+using static Ironvale.Desktop.Ui.UiElement;
 using EngineColor = Ironvale.Engine.Mathematics.Color;
 
 namespace Ironvale.Desktop.Hosting;
@@ -18,8 +19,9 @@ internal sealed class HostOverlay
     /// <summary>Above any form: forms sort at most a few tens of thousands high.</summary>
     public const int SortingOrder = 1_000_000;
 
-    private static readonly EngineColor Dim = Hex("#000000a6");
-    private static readonly EngineColor Window = Hex("#141c2bfa");
+    // Modal: what is behind is dimmed well down, and the window itself lets nothing behind it read through.
+    private static readonly EngineColor Dim = Hex("#000000d0");
+    private static readonly EngineColor Window = Hex("#141c2bff");
     private static readonly EngineColor Screen = Hex("#0b1220");
     private static readonly EngineColor Accent = Hex("#ffb02e");
     private static readonly EngineColor OnAccent = Hex("#1b1305");
@@ -176,28 +178,6 @@ internal sealed class HostOverlay
         text.Content = label;
         text.FontSize = 26;
         text.Color = primary ? OnAccent : Light;
-    }
-
-    private static GameObject Element(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null, bool stretch = false)
-    {
-        var obj = new GameObject(parent.World, name, rectTransform: true);
-        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var rect = (RectTransform)obj.Transform;
-        if (stretch)
-        {
-            rect.AnchorMin = Vector2.Zero;
-            rect.AnchorMax = Vector2.One;
-            rect.AnchoredPosition = Vector2.Zero;
-            rect.SizeDelta = size;
-            return obj;
-        }
-
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return obj;
     }
 
     private static EngineColor Hex(string text) => EngineColor.TryParseHex(text, out var c) ? c : EngineColor.White;

@@ -18,7 +18,7 @@ internal sealed class SceneViewBootstrap : IGameBootstrap
     public IDisposable? Create(World world, GameHostServices services)
     {
         var name = services.Options.SceneName!;
-        var path = name.EndsWith(AssetExtensions.Scene, StringComparison.Ordinal) ? name : $"Assets/GameMain/Scenes/{name}{AssetExtensions.Scene}";
+        var path = name.EndsWith(AssetExtensions.Scene, StringComparison.Ordinal) ? name : AssetUtility.GetSceneAsset(name);
         var resolver = new AssetResolver(services.Assets);
         var registry = new ComponentRegistry { Layers = GameLayers.Table, Assets = resolver };
         registry.RegisterAssembly(typeof(GameApp).Assembly);

@@ -16,7 +16,7 @@ public sealed class DesktopHostActivityTests
     private static HostedGame AtLevelList(bool simulateRewards = false)
     {
         var game = new HostedGame(simulateRewards: simulateRewards);
-        GameEntry.Setting.SetBool(DesktopHostActivity.InterstitialSetting, false);
+        GameEntry.Setting.SetBool(Constant.DesktopSetting.HostInterstitialAds, false);
         game.ClickButton("MenuForm/MainPanel/StartButton");
         if (!game.RunUntil(() => game.IsShown("LevelForm/LevelItemsBg/Level9003/LockBg"), 5))
         {
@@ -58,13 +58,13 @@ public sealed class DesktopHostActivityTests
     public void The_video_runs_on_real_time_so_a_frozen_game_does_not_stop_it()
     {
         using var game = AtLevelList();
-        game.ClickButton("LevelForm/LevelItemsBg/Level9001/LockBg");
+        game.ClickButton("LevelForm/LevelItemsBg/Level9002/LockBg");
 
         GameEntry.Base.GameSpeed = 0f;
         game.RunFor(DesktopHostActivity.VideoSeconds + 0.1);
 
         Assert.False(game.Host.IsPanelOpen);
-        Assert.True(game.LevelUnlocked(9001));
+        Assert.True(game.LevelUnlocked(9002));
     }
 
     [Fact]
@@ -144,12 +144,12 @@ public sealed class DesktopHostActivityTests
     public void The_interstitial_setting_turns_those_panels_off()
     {
         using var game = new HostedGame();
-        GameEntry.Setting.SetBool(DesktopHostActivity.InterstitialSetting, false);
+        GameEntry.Setting.SetBool(Constant.DesktopSetting.HostInterstitialAds, false);
 
         game.ClickButton("MenuForm/MainPanel/StartButton");
 
         Assert.False(game.Host.IsPanelOpen);
-        Assert.Single(game.Messages(LogLevel.Info), m => m.Contains(DesktopHostActivity.InterstitialSetting, StringComparison.Ordinal));
+        Assert.Single(game.Messages(LogLevel.Info), m => m.Contains(Constant.DesktopSetting.HostInterstitialAds, StringComparison.Ordinal));
     }
 
     [Theory]
