@@ -37,7 +37,7 @@ internal static class LivingCityBench
         var loop = new EngineLoop(world);
         using var app = GameApp.Boot(world, new GameBootOptions
         {
-            AssetsFolder = FileAssetSource.FindDefaultRoot() ?? throw new InvalidOperationException("No assets folder."),
+            AssetsFolder = AssetUtility.FindAssetsFolder() ?? throw new InvalidOperationException("No assets folder."),
             DataFolder = Path.Combine(Path.GetTempPath(), "ironvale-bench-life"),
             WriteLogFile = false,
             AudioOutput = new RecordingAudioOutput(),
@@ -112,7 +112,7 @@ internal static class LivingCityBench
             return;
         }
 
-        var root = FileAssetSource.FindDefaultRoot()!;
+        var root = AssetUtility.FindAssetsFolder()!;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
         Raylib.InitWindow(1280, 720, "Ironvale living city bench");
@@ -258,7 +258,7 @@ internal static class LivingCityBench
         var resolver = new AssetResolver(source);
         var registry = new ComponentRegistry { Layers = GameLayers.Table, Assets = resolver };
         registry.RegisterAssembly(typeof(GameApp).Assembly);
-        if (!resolver.TryLoadScene("Assets/GameMain/Scenes/Main.scene.json", registry, out var scene, out var error) || scene is null)
+        if (!resolver.TryLoadScene(AssetUtility.GetSceneAsset("Main"), registry, out var scene, out var error) || scene is null)
         {
             throw new InvalidOperationException(error);
         }
