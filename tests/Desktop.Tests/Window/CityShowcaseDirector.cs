@@ -46,6 +46,12 @@ internal sealed class CityShowcaseDirector : Component
 
         if (procedure is not ProcedureMain { GameForm: not null } || Frozen)
         {
+            if (!_staged)
+            {
+                // What a failed run was waiting for.
+                Note = $"waiting at {Time.Time:F1} s in {procedure?.GetType().Name ?? "no procedure"}";
+            }
+
             return;
         }
 

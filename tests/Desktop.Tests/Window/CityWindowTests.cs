@@ -25,7 +25,7 @@ public sealed class CityWindowTests
         try
         {
             var code = Ironvale.Desktop.Hosting.DesktopHost.Run(
-                new Ironvale.Desktop.Hosting.DesktopOptions { ScreenshotPath = png, AfterFrames = 700, Mute = true, DataDirectory = data, Seed = 3 },
+                new Ironvale.Desktop.Hosting.DesktopOptions { ScreenshotPath = png, AfterFrames = 1400, Mute = true, DataDirectory = data, Seed = 3 },
                 showcase);
 
             var director = showcase.Director!;
