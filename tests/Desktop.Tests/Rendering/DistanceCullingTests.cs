@@ -6,6 +6,8 @@ using Ironvale.Engine.Rendering;
 
 namespace Ironvale.Desktop.Tests.Rendering;
 
+// The game's registry and the hero's reported position are static: no other booted game may run meanwhile.
+[Collection(Ironvale.Desktop.Tests.Hosting.SharedGameDefinition.Name)]
 public sealed class DistanceCullingTests : IDisposable
 {
     private readonly World _world = new(1, new EngineLog());

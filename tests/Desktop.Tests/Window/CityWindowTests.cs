@@ -7,6 +7,8 @@ namespace Ironvale.Desktop.Tests.Window;
 /// The living city in the real renderer, in a window of this process: a street beside the hero's square with traffic
 /// and walkers, one car shattered, another in flames and a fire plug spouting ("screenshots/city-street-life.png").
 /// </summary>
+// The game's registry and the hero's reported position are static: no other booted game may run meanwhile.
+[Collection(Ironvale.Desktop.Tests.Hosting.SharedGameDefinition.Name)]
 public sealed class CityWindowTests
 {
     private readonly ITestOutputHelper _output;
