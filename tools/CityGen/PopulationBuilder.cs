@@ -8,8 +8,8 @@ namespace Ironvale.Tools.CityGen;
 /// </summary>
 public static class PopulationBuilder
 {
-    public const int Cars = 60;
-    public const int Walkers = 72;
+    public const int Cars = 48;
+    public const int Walkers = 48;
     public const int TownspeoplePerSquare = 4;
 
     /// <summary>Drawing distance of small things: street furniture, lights, plugs.</summary>
