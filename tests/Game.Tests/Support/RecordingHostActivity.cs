@@ -7,6 +7,9 @@ internal sealed class RecordingHostActivity : IHostActivity
 {
     public List<(string Method, object[] Args)> Calls { get; } = new();
 
+    /// <summary>What the host answers when asked for its app type ("-1" is the overseas build).</summary>
+    public string AppType { get; set; } = "0";
+
     public void CallVoid(string methodName, object[] args) => Calls.Add((methodName, args));
 
     public int CallInt(string methodName, object[] args)
@@ -18,6 +21,6 @@ internal sealed class RecordingHostActivity : IHostActivity
     public string? CallString(string methodName, object[] args)
     {
         Calls.Add((methodName, args));
-        return methodName == "GetAppType" ? "0" : null;
+        return methodName == "GetAppType" ? AppType : null;
     }
 }
