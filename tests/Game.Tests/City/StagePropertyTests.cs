@@ -49,10 +49,10 @@ public sealed class StagePropertyTests
     {
         using var life = new LifeStage();
         var hero = life.Hero(new Vector3(100f, 1f, 100f));
-        // The lead hero's body, which the heroes' own logic hangs below the team's root.
-        var body = new Ironvale.Engine.Core.GameObject(life.World, "Hero Model");
-        body.Transform.SetParent(hero.CachedTransform, worldPositionStays: false);
-        var model = body.AddComponent<Ironvale.Engine.Animators.Animator>().Transform;
+        // The lead hero's body, shown below the team's root: the first animator there is the hero's model.
+        Assert.True(life.Game.RunUntil(() => hero.GameObject.GetComponentsInChildren<Ironvale.Engine.Animators.Animator>().Any(a => a.GameObject != hero.GameObject), 2), "The hero's body was not shown.");
+        var model = hero.GameObject.GetComponentsInChildren<Ironvale.Engine.Animators.Animator>().First(a => a.GameObject != hero.GameObject).Transform;
+        Assert.NotNull(model.GameObject.GetComponentInParent<SubPlayer>());
         var attack = hero.PlayerData!.AttackPower;
         for (var i = 0; i < 2; i++)
         {
