@@ -134,16 +134,17 @@ internal sealed class CityShowcaseDirector : Component
         }
 
         _hit.AddRange(cars.Take(2));
-        var walk = walks.OrderBy(w => Vector3.Distance(w.Evaluate(w.ClosestDistance(q + (right * 4f)), out _), q + (right * 4f))).First();
         var walkers = World.FindObjectsOfType<WalkingPeopleCtrl>();
-        var spots = new[] { 6f, 10f, 18f, 24f, 31f };
+        // Walkers on this pavement (4.1 m right of the lane) and on the one across the street (13.1 m left of it).
+        var spots = new[] { (4.1f, 7f), (4.1f, 10f), (4.1f, 17f), (-13.1f, 6f), (-13.1f, 12f), (-13.1f, 20f), (4.1f, 24f) };
         for (var k = 0; k < spots.Length && k < walkers.Count; k++)
         {
-            var follower = walkers[k].GetComponent<PathFollower>()!;
-            Place(follower, walk, walk.ClosestDistance(q + (right * 4f) + (dir * spots[k])));
+            var at = q + (right * spots[k].Item1) + (dir * spots[k].Item2);
+            var walk = walks.OrderBy(w => Vector3.Distance(w.Evaluate(w.ClosestDistance(at), out _), at)).First();
+            Place(walkers[k].GetComponent<PathFollower>()!, walk, walk.ClosestDistance(at));
         }
 
-        _walker = walkers.Count > 1 ? walkers[1] : null;
+        _walker = walkers.Count > 0 ? walkers[0] : null;
         _plug = World.FindObjectsOfType<Fireplug>().FirstOrDefault();
         if (_plug is not null)
         {
