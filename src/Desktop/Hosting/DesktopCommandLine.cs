@@ -63,17 +63,39 @@ internal static class DesktopCommandLine
         var simulateRewards = new Option<bool>("--simulate-rewards") { Description = "Grant rewarded-video rewards at once, without a host." };
         var pauseOnFocusLoss = new Option<bool>("--pause-on-focus-loss") { Description = "Pause the game while the window is in the background." };
         var appType = new Option<int>("--app-type") { Description = "App type the desktop host reports: 0 (default) or -1 for the overseas build.", HelpName = "N" };
+        var record = new Option<string?>("--record")
+        {
+            Description = "Record every input of the run to FILE, for --replay (see docs/controls.md).",
+            HelpName = "FILE",
+            CustomParser = r => ParsePath(r, "--record"),
+        };
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play back a run recorded with --record.",
+            HelpName = "FILE",
+            CustomParser = r => ParsePath(r, "--replay"),
+        };
 
         var root = new RootCommand("Ironvale " + DesktopVersion.Text)
         {
             windowed, fullscreen, size, dataDir, assets, mute, seed, noVsync, screenshot, afterFrames, inputScript, demo,
-            scene, camera, simulateRewards, pauseOnFocusLoss, appType,
+            scene, camera, simulateRewards, pauseOnFocusLoss, appType, record, replay,
         };
         root.Validators.Add(result =>
         {
             if (result.GetValue(windowed) && result.GetValue(fullscreen))
             {
                 result.AddError("--windowed and --fullscreen cannot be used together.");
+            }
+
+            if (result.GetValue(record) is not null && result.GetValue(replay) is not null)
+            {
+                result.AddError("--record and --replay cannot be used together.");
+            }
+
+            if (result.GetValue(replay) is not null && result.GetValue(inputScript) is not null)
+            {
+                result.AddError("--replay plays the recorded input; it cannot be used with --input-script.");
             }
 
             if (result.GetValue(demo) && result.GetResult(scene) is not null)
@@ -91,11 +113,17 @@ internal static class DesktopCommandLine
         root.SetAction(result =>
         {
             var shot = result.GetValue(screenshot);
+            var replayFile = result.GetValue(replay);
+
+            // A replay without a data folder of its own runs in a scratch one, so the player's settings are never replaced.
+            var data = replayFile is not null && result.GetResult(dataDir) is not { Implicit: false }
+                ? Path.Combine(Path.GetTempPath(), "ironvale-replay-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                : result.GetValue(dataDir)!;
             options = new DesktopOptions
             {
                 WindowMode = result.GetValue(fullscreen) ? WindowMode.Fullscreen : WindowMode.Windowed,
                 Size = result.GetValue(size),
-                DataDirectory = Path.GetFullPath(result.GetValue(dataDir)!),
+                DataDirectory = Path.GetFullPath(data),
                 AssetsDirectory = result.GetValue(assets),
                 Mute = result.GetValue(mute),
                 Seed = result.GetValue(seed),
@@ -109,6 +137,8 @@ internal static class DesktopCommandLine
                 SimulateRewards = result.GetValue(simulateRewards),
                 PauseOnFocusLoss = result.GetValue(pauseOnFocusLoss),
                 AppType = result.GetValue(appType),
+                RecordPath = result.GetValue(record),
+                ReplayPath = replayFile,
             };
             return 0;
         });

@@ -51,6 +51,12 @@ internal sealed record DesktopOptions
     /// <summary>What the desktop host answers when the game asks for its app type: 0 for the home build, −1 for the overseas one.</summary>
     public int AppType { get; init; }
 
+    /// <summary>Write every input of the run to this replay file (see docs/controls.md).</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay file back instead of reading the devices.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>The per-user folder used when no data folder is given.</summary>
     public static string DefaultDataDirectory()
     {
