@@ -22,6 +22,7 @@ internal static class Program
             EnemyWaveBench.Run();
         },
         ["startup"] = StartupBench.Run,
+        ["life"] = LivingCityBench.Run,
     };
 
     private static int Main(string[] args)

@@ -138,6 +138,11 @@ internal sealed class ValueReader
             return new ConstantPlan(ReadAnimator(e, path));
         }
 
+        if (type == typeof(ObjectTemplate))
+        {
+            return new ConstantPlan(ReadTemplate(e, path));
+        }
+
         if (type == typeof(PersistentCall))
         {
             return ReadPersistentCall(e, path);
@@ -435,6 +440,17 @@ internal sealed class ValueReader
         }
 
         return text;
+    }
+
+    private ObjectTemplate ReadTemplate(JsonElement e, string path)
+    {
+        var assetPath = ReadAssetName(e, "template", path, "an object template {\"template\": \"Assets/...\"}");
+        if (!_registry.Assets.TryLoadTemplate(assetPath, _registry, out var template, out var error) || template is null)
+        {
+            throw Fail(path, $"could not load object template: {error}");
+        }
+
+        return template;
     }
 
     private AnimatorController ReadAnimator(JsonElement e, string path)

@@ -117,13 +117,15 @@ public sealed class PathFollower : Component
     {
         var point = Path!.Evaluate(_distance, out var direction);
         var t = Transform;
-        t.Position = new Vector3(point.X, t.Position.Y, point.Z);
+        var position = new Vector3(point.X, t.Position.Y, point.Z);
         if (!FaceDirection || direction == Vector3.Zero)
         {
+            t.Position = position;
             return;
         }
 
         var facing = MathUtil.LookRotation(Backwards ? -direction : direction);
-        t.Rotation = TurnSpeed > 0f && dt > 0f ? MathUtil.RotateTowards(t.Rotation, facing, TurnSpeed * dt) : facing;
+        // One move instead of two: each marks the object's whole subtree.
+        t.SetPositionAndRotation(position, TurnSpeed > 0f && dt > 0f ? MathUtil.RotateTowards(t.Rotation, facing, TurnSpeed * dt) : facing);
     }
 }

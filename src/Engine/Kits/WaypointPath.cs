@@ -10,6 +10,8 @@ namespace Ironvale.Engine.Kits;
 /// </summary>
 public sealed class WaypointPath : Component
 {
+    private Vector3[] _world = Array.Empty<Vector3>();
+
     /// <summary>The route closes from the last point back to the first.</summary>
     public bool Loop { get; set; }
 
@@ -27,11 +29,18 @@ public sealed class WaypointPath : Component
     {
         get
         {
-            var total = 0f;
+            var count = Count;
             var segments = SegmentCount;
+            if (segments == 0)
+            {
+                return 0f;
+            }
+
+            var points = WorldPoints(count);
+            var total = 0f;
             for (var i = 0; i < segments; i++)
             {
-                total += Flat(GetPoint((i + 1) % Count) - GetPoint(i)).Length();
+                total += Flat(points[(i + 1) % count] - points[i]).Length();
             }
 
             return total;
@@ -64,10 +73,11 @@ public sealed class WaypointPath : Component
         }
 
         distance = Loop ? Wrap(distance, length) : Math.Clamp(distance, 0f, length);
-        var a = GetPoint(0);
+        var points = WorldPoints(count);
+        var a = points[0];
         for (var i = 0; i < segments; i++)
         {
-            var b = GetPoint((i + 1) % count);
+            var b = points[(i + 1) % count];
             var leg = Flat(b - a).Length();
             if (leg > 1e-6f)
             {
@@ -113,6 +123,22 @@ public sealed class WaypointPath : Component
         }
 
         return best;
+    }
+
+    // The waypoints in world space, worked out once per call into a buffer the path keeps (no allocation a frame).
+    private Vector3[] WorldPoints(int count)
+    {
+        if (_world.Length < count)
+        {
+            _world = new Vector3[count];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _world[i] = GetPoint(i);
+        }
+
+        return _world;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -25,6 +25,8 @@ public static class AssetUtility
 
     public static string GetEntityAsset(string assetName) => $"Assets/GameMain/Entities/{assetName}{AssetExtensions.Template}";
 
+    public static string GetPopulationAsset(string assetName) => $"Assets/GameMain/Population/{assetName}{AssetExtensions.Template}";
+
     public static string GetUIFormAsset(string assetName) => $"Assets/GameMain/UI/UIForms/{assetName}{AssetExtensions.Template}";
 
     public static string GetUISoundAsset(string assetName) => $"Assets/GameMain/UI/UISounds/{assetName}.wav";

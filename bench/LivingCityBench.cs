@@ -1,0 +1,270 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ironvale.Desktop.Rendering;
+using Ironvale.Desktop.Ui;
+using Ironvale.Engine.Assets;
+using Ironvale.Engine.Core;
+using Ironvale.Engine.Diagnostics;
+using Ironvale.Engine.Kits;
+using Ironvale.Engine.Mathematics;
+using Ironvale.Engine.Rendering;
+using Ironvale.Framework.Sound;
+using Ironvale.Framework.Variables;
+using Raylib_cs;
+
+namespace Ironvale.Bench;
+
+/// <summary>
+/// What the city's life costs, in one run. Headless: the game's logic per frame in level 9010 (as in "game") with the
+/// population of the shipped city live, against the same game with the population switched off. With a display: a
+/// whole frame (world step + desktop renderer) of the city with distance culling on and off, its drawn renderers, for a
+/// street view and a high view, then the same with the city's scenery copied once and twice more beside it.
+/// </summary>
+internal static class LivingCityBench
+{
+    private const float FrameTime = 0.02f;
+    private const int Rounds = 7;
+
+    public static void Run()
+    {
+        GameLogic();
+        Render();
+    }
+
+    private static void GameLogic()
+    {
+        var world = new World(9010, new EngineLog());
+        var loop = new EngineLoop(world);
+        using var app = GameApp.Boot(world, new GameBootOptions
+        {
+            AssetsFolder = AssetUtility.FindAssetsFolder() ?? throw new InvalidOperationException("No assets folder."),
+            DataFolder = Path.Combine(Path.GetTempPath(), "ironvale-bench-life"),
+            WriteLogFile = false,
+            AudioOutput = new RecordingAudioOutput(),
+        });
+        if (!loop.RunUntil(() => GameEntry.Procedure?.CurrentProcedure is ProcedureMenu, 30, FrameTime))
+        {
+            Console.WriteLine("life: skipped, the menu was not reached");
+            return;
+        }
+
+        var menu = (ProcedureMenu)GameEntry.Procedure.CurrentProcedure!;
+        menu.SetCurrentGameMode(GameMode.Simple);
+        GameEntry.DataNode.SetData<VarInt>(Constant.DataNode.CurrentLevel, 9010);
+        menu.StartGame();
+        if (!loop.RunUntil(() => GameEntry.Procedure.CurrentProcedure is ProcedureMain { GameForm: not null }, 30, FrameTime))
+        {
+            Console.WriteLine("life: skipped, level 9010 did not start");
+            return;
+        }
+
+        ((ProcedureMain)GameEntry.Procedure.CurrentProcedure!).CurrentGame!.gameLevelTime = 1e6f;
+        loop.RunFor(10, FrameTime);
+        var life = world.Find("CityLife");
+        if (life is null)
+        {
+            Console.WriteLine("life: skipped, the scene has no CityLife");
+            return;
+        }
+
+        Console.WriteLine("life: {0} cars, {1} walkers, {2} townspeople, {3} traffic lights, {4} fire plugs",
+            world.FindObjectsOfType<RoadCar>().Count, world.FindObjectsOfType<WalkingPeopleCtrl>().Count, world.FindObjectsOfType<FreeManAnimation>().Count,
+            world.FindObjectsOfType<TrafficLight>().Count, world.FindObjectsOfType<Fireplug>().Count);
+        var with = double.MaxValue;
+        var without = double.MaxValue;
+        for (var round = 0; round < Rounds; round++)
+        {
+            life.SetActive(true);
+            loop.RunFrames(20, FrameTime);
+            with = Math.Min(with, Time(() => loop.RunFrames(1, FrameTime), 300));
+            life.SetActive(false);
+            loop.RunFrames(20, FrameTime);
+            without = Math.Min(without, Time(() => loop.RunFrames(1, FrameTime), 300));
+        }
+
+        life.SetActive(true);
+        foreach (var group in life.Transform.Children.ToList())
+        {
+            group.GameObject.SetActive(false);
+            loop.RunFrames(20, FrameTime);
+            var less = double.MaxValue;
+            for (var round = 0; round < 3; round++)
+            {
+                less = Math.Min(less, Time(() => loop.RunFrames(1, FrameTime), 300));
+            }
+
+            var bytesLess = Bytes(loop);
+            group.GameObject.SetActive(true);
+            loop.RunFrames(20, FrameTime);
+            Console.WriteLine("life: of which {0,-20} {1,7:F3} ms/frame, {2,7:F1} B/frame", group.GameObject.Name, with - less, Bytes(loop) - bytesLess);
+        }
+
+        Console.WriteLine("life: level 9010, game logic with the city's population:    {0,7:F3} ms/frame, {1,7:F1} B/frame", with, Bytes(loop));
+        Console.WriteLine("life: level 9010, game logic without it (baseline):          {0,7:F3} ms/frame", without);
+        Console.WriteLine("life: frame rate with / without = {0:F2} (aim: 0.80 or more)", without / with);
+    }
+
+    private static void Render()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("life render: skipped, no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return;
+        }
+
+        var root = AssetUtility.FindAssetsFolder()!;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(1280, 720, "Ironvale living city bench");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            var source = new FileAssetSource(root);
+            var (world, scene) = LoadCity(source);
+            var loop = new EngineLoop(world);
+            var log = new EngineLog();
+            using var textures = new TextureCache(source, log);
+            using var fonts = new UiFonts(null, log);
+            using var renderer = new FrameRenderer(textures, fonts);
+            var camera = world.FindWithTag(Camera.MainCameraTag)!.Transform;
+            var square = world.FindWithTag("BornPoint")!.Transform.Position;
+            var views = new (string Name, Vector3 Position, Vector3 LookAt)[]
+            {
+                ("street", square + new Vector3(0f, 7f, -14f), square + new Vector3(0f, 1f, 0f)),
+                ("above", square + new Vector3(0f, 60f, -90f), square + new Vector3(0f, 0f, 40f)),
+            };
+            BornPointUtility.SetPlayerPosition(square);
+            var life = world.Find("CityLife");
+            for (var size = 1; size <= 3; size++)
+            {
+                if (size > 1)
+                {
+                    AddCopy(world, scene, size == 2 ? new Vector3(0f, 0f, 588f) : new Vector3(540f, 0f, 0f));
+                }
+
+                // Every helper has equipped its renderers (one a frame) before timing.
+                loop.RunFrames(MaxBelowOneHelper(world) + 5, FrameTime);
+                var renderers = world.FindObjectsOfType<Renderer>().Count(r => r.GameObject.ActiveInHierarchy);
+                Console.WriteLine("life render: city x{0}: {1:N0} renderers in the scene", size, renderers);
+                foreach (var (name, position, lookAt) in views)
+                {
+                    if (size > 1 && name == "above")
+                    {
+                        continue;
+                    }
+
+                    camera.Position = position;
+                    camera.Rotation = MathUtil.LookRotation(lookAt - position);
+                    (double Ms, int Drawn) on = (double.MaxValue, 0), off = (double.MaxValue, 0), bare = (double.MaxValue, 0);
+                    for (var round = 0; round < Rounds; round++)
+                    {
+                        // Interleaved, so the machine's noise falls on every case alike.
+                        on = Best(on, Measure(world, loop, renderer, culling: true));
+                        off = Best(off, Measure(world, loop, renderer, culling: false));
+                        if (size == 1 && life is not null)
+                        {
+                            life.SetActive(false);
+                            bare = Best(bare, Measure(world, loop, renderer, culling: true));
+                            life.SetActive(true);
+                        }
+                    }
+
+                    Console.WriteLine("life render: city x{0} {1,-6}: culling on  {2,8:F3} ms/frame, {3,5:N0} renderers drawn", size, name, on.Ms, on.Drawn);
+                    Console.WriteLine("life render: city x{0} {1,-6}: culling off {2,8:F3} ms/frame, {3,5:N0} renderers drawn; on / off = {4:F2}x time, {5:F2}x drawn",
+                        size, name, off.Ms, off.Drawn, on.Ms / off.Ms, on.Drawn / (double)off.Drawn);
+                    if (size == 1 && life is not null)
+                    {
+                        Console.WriteLine("life render: city x1 {0,-6}: without the population {1,8:F3} ms/frame, {2,5:N0} drawn; frame rate with / without = {3:F2} (aim: 0.80 or more)",
+                            name, bare.Ms, bare.Drawn, bare.Ms / on.Ms);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static (double Ms, int Drawn) Measure(World world, EngineLoop loop, FrameRenderer renderer, bool culling)
+    {
+        foreach (var item in world.FindObjectsOfType<OcclusionItem>(includeInactive: true))
+        {
+            item.Enabled = culling;
+            if (!culling && item.GetComponent<Renderer>() is { } r)
+            {
+                r.Enabled = true;
+            }
+        }
+
+        loop.RunFrames(2, FrameTime);
+        void Frame()
+        {
+            loop.RunFrames(1, FrameTime);
+            Raylib.BeginDrawing();
+            renderer.Draw(world, 1280, 720);
+            Raylib.EndDrawing();
+        }
+
+        Frame();
+        var drawn = renderer.LastFrame.Opaque.Count + renderer.LastFrame.Translucent.Count;
+        return (Time(Frame, 15), drawn);
+    }
+
+    private static (double Ms, int Drawn) Best((double Ms, int Drawn) a, (double Ms, int Drawn) b) => b.Ms < a.Ms ? b : a;
+
+    private static double Bytes(EngineLoop loop)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        loop.RunFrames(500, FrameTime);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / 500.0;
+    }
+
+    private static double Time(Action frame, int frames)
+    {
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < frames; i++)
+        {
+            frame();
+        }
+
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+    }
+
+    private static int MaxBelowOneHelper(World world) =>
+        world.FindObjectsOfType<OcclusionHelper>().Select(h => h.GameObject.GetComponentsInChildren<Renderer>(includeInactive: true).Length).DefaultIfEmpty(0).Max();
+
+    /// <summary>The city's scenery and streets once more, moved by <paramref name="offset"/>; the rest of the copy is dropped.</summary>
+    private static void AddCopy(World world, SceneAsset scene, Vector3 offset)
+    {
+        var before = world.AllRoots().ToHashSet();
+        scene.Load(world);
+        foreach (var root in world.AllRoots().Where(r => !before.Contains(r)).ToList())
+        {
+            if (root.Name is "Scenery" or "Streets" or "Ground")
+            {
+                root.Transform.Position += offset;
+            }
+            else
+            {
+                world.DestroyImmediate(root);
+            }
+        }
+    }
+
+    private static (World World, SceneAsset Scene) LoadCity(FileAssetSource source)
+    {
+        var world = new World(5, new EngineLog());
+        var resolver = new AssetResolver(source);
+        var registry = new ComponentRegistry { Layers = GameLayers.Table, Assets = resolver };
+        registry.RegisterAssembly(typeof(GameApp).Assembly);
+        if (!resolver.TryLoadScene(AssetUtility.GetSceneAsset("Main"), registry, out var scene, out var error) || scene is null)
+        {
+            throw new InvalidOperationException(error);
+        }
+
+        scene.Load(world);
+        new EngineLoop(world).RunFrames(2, FrameTime);
+        return (world, scene);
+    }
+}
