@@ -12,6 +12,12 @@ internal static class Program
             return outcome.ExitCode;
         }
 
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
         return DesktopHost.Run(outcome.Options!);
     }
 }

@@ -23,14 +23,35 @@ internal static class DesktopCommandLine
             Description = "Folder for settings, logs and screenshots.",
             HelpName = "DIR",
             DefaultValueFactory = _ => DesktopOptions.DefaultDataDirectory(),
+            CustomParser = ParseDataDirectory,
         };
-        var assets = new Option<string?>("--assets") { Description = "Assets folder (default: the shipped 'assets' folder).", HelpName = "DIR" };
+        var assets = new Option<string?>("--assets")
+        {
+            Description = "Assets folder (default: the shipped 'assets' folder).",
+            HelpName = "DIR",
+            CustomParser = r => ParsePath(r, "--assets"),
+        };
         var mute = new Option<bool>("--mute") { Description = "Run without sound." };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers, to replay a run.", HelpName = "N" };
         var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the display; run as fast as possible." };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to FILE and exit.", HelpName = "FILE" };
-        var afterFrames = new Option<int?>("--after-frames") { Description = "Exit after N frames (default 30 with --screenshot).", HelpName = "N" };
-        var inputScript = new Option<string?>("--input-script") { Description = "Play scripted input from FILE (see docs/controls.md).", HelpName = "FILE" };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Write a PNG of the last frame to FILE and exit.",
+            HelpName = "FILE",
+            CustomParser = ParseScreenshotPath,
+        };
+        var afterFrames = new Option<int?>("--after-frames")
+        {
+            Description = "Exit after N frames (default 30 with --screenshot).",
+            HelpName = "N",
+            CustomParser = ParseFrames,
+        };
+        var inputScript = new Option<string?>("--input-script")
+        {
+            Description = "Play scripted input from FILE (see docs/controls.md).",
+            HelpName = "FILE",
+            CustomParser = ParseScriptPath,
+        };
         var demo = new Option<bool>("--demo") { Description = "Show the built-in demo city." };
         var simulateRewards = new Option<bool>("--simulate-rewards") { Description = "Grant rewarded-video rewards at once, without a host." };
         var pauseOnFocusLoss = new Option<bool>("--pause-on-focus-loss") { Description = "Pause the game while the window is in the background." };
@@ -47,16 +68,6 @@ internal static class DesktopCommandLine
             {
                 result.AddError("--windowed and --fullscreen cannot be used together.");
             }
-
-            if (result.GetValue(afterFrames) is < 1)
-            {
-                result.AddError("--after-frames must be at least 1.");
-            }
-
-            if (result.GetValue(screenshot) is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            {
-                result.AddError("--screenshot must name a .png file.");
-            }
         });
 
         DesktopOptions? options = null;
@@ -68,13 +79,13 @@ internal static class DesktopCommandLine
                 WindowMode = result.GetValue(fullscreen) ? WindowMode.Fullscreen : WindowMode.Windowed,
                 Size = result.GetValue(size),
                 DataDirectory = Path.GetFullPath(result.GetValue(dataDir)!),
-                AssetsDirectory = result.GetValue(assets) is { } a ? Path.GetFullPath(a) : null,
+                AssetsDirectory = result.GetValue(assets),
                 Mute = result.GetValue(mute),
                 Seed = result.GetValue(seed),
                 VSync = !result.GetValue(noVsync),
-                ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
+                ScreenshotPath = shot,
                 AfterFrames = result.GetValue(afterFrames) ?? (shot is null ? null : 30),
-                InputScriptPath = result.GetValue(inputScript) is { } s ? Path.GetFullPath(s) : null,
+                InputScriptPath = result.GetValue(inputScript),
                 Demo = result.GetValue(demo),
                 SimulateRewards = result.GetValue(simulateRewards),
                 PauseOnFocusLoss = result.GetValue(pauseOnFocusLoss),
@@ -88,6 +99,95 @@ internal static class DesktopCommandLine
         return options is not null && code == 0 ? new CommandLineOutcome(options, 0) : new CommandLineOutcome(null, code);
     }
 
+    private static int? ParseFrames(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : null;
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var frames) && frames >= 1)
+        {
+            return frames;
+        }
+
+        result.AddError($"--after-frames needs a whole number of frames from 1 to {int.MaxValue}, not '{text}'.");
+        return null;
+    }
+
+    // A full path, or an error for an empty one (it names nothing; the working folder is never meant).
+    private static string? ParsePath(ArgumentResult result, string option)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : null;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            result.AddError($"{option} needs a path; an empty one names nothing.");
+            return null;
+        }
+
+        try
+        {
+            return Path.GetFullPath(text);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            result.AddError($"{option} '{text}' is not a usable path: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static string? ParseScreenshotPath(ArgumentResult result)
+    {
+        var path = ParsePath(result, "--screenshot");
+        if (path is not null && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            result.AddError("--screenshot must name a .png file.");
+        }
+
+        return path;
+    }
+
+    private static string? ParseScriptPath(ArgumentResult result)
+    {
+        if (ParsePath(result, "--input-script") is not { } path)
+        {
+            return null;
+        }
+
+        switch (Engine.Storage.DiskStoreFileSystem.KindOf(path))
+        {
+            case Engine.Storage.StorePathKind.File:
+                return path;
+            case Engine.Storage.StorePathKind.Missing:
+                result.AddError($"--input-script '{path}' does not exist.");
+                return null;
+            default:
+                result.AddError($"--input-script '{path}' is not a regular file.");
+                return null;
+        }
+    }
+
+    private static string ParseDataDirectory(ArgumentResult result)
+    {
+        if (ParsePath(result, "--data-dir") is not { } path)
+        {
+            return string.Empty;
+        }
+
+        if (File.Exists(path))
+        {
+            result.AddError($"--data-dir '{path}' is a file; it must name a folder.");
+            return path;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            result.AddError($"--data-dir '{path}' cannot be created: {ex.Message}");
+        }
+
+        return path;
+    }
+
     private static WindowSize ParseSize(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : null;
@@ -96,7 +196,7 @@ internal static class DesktopCommandLine
             return size;
         }
 
-        result.AddError($"'{text}' is not a window size; write WIDTHxHEIGHT, e.g. 1280x720 (at least 320x180).");
+        result.AddError($"--size '{text}' is not a window size; write WIDTHxHEIGHT, e.g. 1280x720 (at least 320x180).");
         return WindowSize.Default;
     }
 }

@@ -40,7 +40,10 @@ internal sealed class DesktopHost : IDisposable
 
     private readonly DesktopOptions _options;
     private readonly EngineLog _log;
-    private readonly FileLogSink _fileLog;
+    private readonly FileLogSink? _fileLog;
+    private readonly DataFolderLock? _folderLock;
+    private readonly string? _folderProblem;
+    private readonly bool _folderInUse;
     private readonly World _world;
     private readonly EngineLoop _loop;
     private readonly FileAssetSource? _assets;
@@ -59,16 +62,36 @@ internal sealed class DesktopHost : IDisposable
     private UiFonts? _fonts;
     private FrameRenderer? _renderer;
     private bool _showHelp;
-    private bool _quit;
+    private volatile bool _quit;
+    private bool _screenshotFailed;
+    private ShutdownSignals? _signals;
     private bool _wasFocused = true;
     private int _frame;
+    private string? _assetsProblem;
 
     private DesktopHost(DesktopOptions options)
     {
         _options = options;
-        Directory.CreateDirectory(options.DataDirectory);
-        _fileLog = new FileLogSink(Path.Combine(options.DataDirectory, "logs", "ironvale.log"));
-        _log = new EngineLog(new ConsoleLogSink(), _fileLog);
+
+        // The lock comes first: a second game must not even truncate the first one's log.
+        _folderLock = DataFolderLock.TryAcquire(options.DataDirectory, out var problem, out var inUse);
+        if (_folderLock is null)
+        {
+            _folderProblem = problem;
+            _folderInUse = inUse;
+            _log = new EngineLog(new ConsoleLogSink());
+        }
+        else
+        {
+            _fileLog = new FileLogSink(Path.Combine(options.DataDirectory, "logs", "ironvale.log"));
+            if (_fileLog.OpenError is { } error)
+            {
+                Console.Error.WriteLine($"The log file '{_fileLog.FilePath}' could not be opened ({error}); the log goes to the console only.");
+            }
+
+            _log = new EngineLog(new ConsoleLogSink(), _fileLog);
+        }
+
         var seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
         _seed = seed;
         _world = new World(seed, _log);
@@ -80,10 +103,19 @@ internal sealed class DesktopHost : IDisposable
         if (root is not null && Directory.Exists(root))
         {
             _assets = new FileAssetSource(root);
+            if (!options.Demo && !Directory.Exists(Path.Combine(root, GameFolderName)))
+            {
+                _assetsProblem = $"Could not load '{Path.Combine(root, GameFolderName)}': the assets folder has no {GameFolderName} folder.";
+            }
         }
         else
         {
-            _log.Warning("No assets folder found{0}; the game has no data, fonts or sounds.", root is null ? string.Empty : $" at '{root}'");
+            _assetsProblem = root is null ? "Could not load the assets: no assets folder was found." : $"Could not load the assets: '{root}' is not a folder.";
+        }
+
+        if (_assetsProblem is not null)
+        {
+            _log.Error("{0}", _assetsProblem);
         }
 
         _hostActivity = new DesktopHostActivity(_world, HostTexts.Load(_assets, _log), options.AppType, () => _quit = true);
@@ -98,12 +130,34 @@ internal sealed class DesktopHost : IDisposable
         return host.RunWindow(bootstrap ?? (options.Demo ? new DemoBootstrap() : new GameBootstrap()));
     }
 
+    /// <summary>The folder of the game's own content inside the assets folder.</summary>
+    public const string GameFolderName = "GameMain";
+
+    /// <summary>Exit code of a run that found its data folder in use by another game (one that cannot be used at all gives 1).</summary>
+    public const int FolderInUseExitCode = 3;
+
+    /// <summary>Seconds the "data folder in use" message stays up unless closed sooner.</summary>
+    public const double FolderInUseSeconds = 8.0;
+
     private int RunWindow(IGameBootstrap bootstrap)
     {
+        if (_folderProblem is not null)
+        {
+            _log.Error("{0}", _folderProblem);
+            if (OpenWindow())
+            {
+                ShowMessage(_folderProblem);
+            }
+
+            return _folderInUse ? FolderInUseExitCode : 1;
+        }
+
         if (!OpenWindow())
         {
             return 1;
         }
+
+        _signals = new ShutdownSignals(() => _quit = true);
 
         _textures = new TextureCache(_assets, _log);
         _fonts = new UiFonts(_assets?.ResolveFilePath("GameMain/Fonts/NotoSansSC-Regular.otf"), _log);
@@ -113,7 +167,13 @@ internal sealed class DesktopHost : IDisposable
             _log.Warning("The scene shader did not compile (OpenGL 3.3 needed); objects are drawn unlit.");
         }
 
-        _input = new RaylibInput(_map, HostKeys);
+        var hook = GlfwEventHook.TryInstall(out var hookReason);
+        if (hook is null)
+        {
+            _log.Info("Mouse clicks shorter than a frame may be missed: {0}.", hookReason);
+        }
+
+        _input = new RaylibInput(_map, HostKeys, hook);
         LoadScript();
         OpenAudio();
 
@@ -138,8 +198,91 @@ internal sealed class DesktopHost : IDisposable
         }
 
         var seconds = WallClock.SecondsSince(start);
+        if (_signals?.Received is { } signal)
+        {
+            _log.Info("Closing on {0}.", signal);
+        }
+
         _log.Info("Ironvale closed after {0} frames ({1:F2} ms a frame on average).", _frame, _frame > 0 ? seconds * 1000.0 / _frame : 0.0);
-        return 0;
+        return _screenshotFailed ? 1 : 0;
+    }
+
+    // One line across the bottom of the window, in the library's own font: it needs no asset at all.
+    private static void DrawProblem(string text, int width, int height)
+    {
+        const int size = 20;
+        var lines = WrapWords(text, Math.Max(20, (width - 40) / 11)).ToList();
+        var band = (lines.Count * (size + 8)) + 24;
+        Raylib.DrawRectangle(0, height - band, width, band, new Color(20, 22, 28, 235));
+        var y = height - band + 12;
+        foreach (var line in lines)
+        {
+            Raylib.DrawText(line, 20, y, size, new Color(255, 214, 120, 255));
+            y += size + 8;
+        }
+    }
+
+    // A plain window with one message, until it is closed, a key or button is pressed, or some seconds pass.
+    private void ShowMessage(string message)
+    {
+        var start = WallClock.Now();
+        var frames = 0;
+        while (!Raylib.WindowShouldClose() && WallClock.SecondsSince(start) < FolderInUseSeconds)
+        {
+            frames++;
+            if (frames > 2 && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)))
+            {
+                break;
+            }
+
+            if (_options.AfterFrames is { } n && frames > n)
+            {
+                break;
+            }
+
+            var width = Raylib.GetScreenWidth();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(24, 28, 36, 255));
+            var y = 40;
+            foreach (var line in WrapWords(message, Math.Max(20, (width - 80) / 11)))
+            {
+                Raylib.DrawText(line, 40, y, 20, Color.RayWhite);
+                y += 28;
+            }
+
+            Raylib.DrawText("Press any key to close.", 40, y + 20, 18, Color.LightGray);
+            if (_options.ScreenshotPath is { } shot && frames == _options.AfterFrames && !ScreenCapture.Save(shot, out var error))
+            {
+                _log.Error("Screenshot failed: {0}", error);
+            }
+
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static IEnumerable<string> WrapWords(string text, int maxChars)
+    {
+        var line = new System.Text.StringBuilder();
+        foreach (var word in text.Split(' '))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > maxChars)
+            {
+                yield return line.ToString();
+                line.Clear();
+            }
+
+            if (line.Length > 0)
+            {
+                line.Append(' ');
+            }
+
+            line.Append(word);
+        }
+
+        if (line.Length > 0)
+        {
+            yield return line.ToString();
+        }
     }
 
     /// <summary>Settings key (bool): the player's choice to pause while the window is in the background.</summary>
@@ -151,6 +294,7 @@ internal sealed class DesktopHost : IDisposable
 
     private void RunOneFrame(float dt)
     {
+        KeepMinimumSize();
         ReadInput();
         HandleHostKeys();
         var focused = Raylib.IsWindowFocused() || _options.AfterFrames is not null;
@@ -164,6 +308,9 @@ internal sealed class DesktopHost : IDisposable
         {
             _loop.RunFrame(dt);
             _hostActivity.DeliverCallbacks();
+
+            // A reward granted between frames is on disk before the next frame, like one granted inside a frame.
+            FrameworkRegistry.For(_world).Get<SettingComponent>()?.Flush();
         }
 
         UpdateAudio();
@@ -176,6 +323,11 @@ internal sealed class DesktopHost : IDisposable
             HelpOverlay.Draw(_renderer.Ui, _map, new Vector2(width, height));
         }
 
+        if (_assetsProblem is not null)
+        {
+            DrawProblem(_assetsProblem, width, height);
+        }
+
         if (_options.ScreenshotPath is { } shot && _frame == _options.AfterFrames)
         {
             if (ScreenCapture.Save(shot, out var error))
@@ -184,11 +336,13 @@ internal sealed class DesktopHost : IDisposable
             }
             else
             {
+                _screenshotFailed = true;
                 _log.Error("Screenshot failed: {0}", error);
             }
         }
 
-        if (Pressed(KeyboardKey.F12))
+        // Real F12 presses come through the hook (one per press, repeats ignored); scripted ones through the keys.
+        if ((_input!.TakeScreenshotPresses() ?? 0) > 0 || Pressed(KeyboardKey.F12))
         {
             var file = Path.Combine(_options.DataDirectory, "screenshots", "ironvale-" + WallClock.LocalTime().ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
             if (ScreenCapture.Save(file, out var error))
@@ -245,7 +399,7 @@ internal sealed class DesktopHost : IDisposable
         _raw.Keys.ExceptWith(_swallowed);
     }
 
-    private bool Pressed(KeyboardKey key) => _raw.Keys.Contains(key) && !_lastKeys.Contains(key);
+    private bool Pressed(KeyboardKey key) => (_raw.Keys.Contains(key) && !_lastKeys.Contains(key)) || _raw.TappedKeys.Contains(key);
 
     private void HandleHostKeys()
     {
@@ -264,6 +418,22 @@ internal sealed class DesktopHost : IDisposable
         if (Pressed(KeyboardKey.F11) || (alt && Pressed(KeyboardKey.Enter)))
         {
             ToggleFullscreen();
+        }
+    }
+
+    // The size limit is only a hint to the window manager, and some (or none, under a bare X server) ignore it.
+    private static void KeepMinimumSize()
+    {
+        if (Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (width < WindowSize.Minimum.Width || height < WindowSize.Minimum.Height)
+        {
+            Raylib.SetWindowSize(Math.Max(width, WindowSize.Minimum.Width), Math.Max(height, WindowSize.Minimum.Height));
         }
     }
 
@@ -351,18 +521,13 @@ internal sealed class DesktopHost : IDisposable
             return;
         }
 
-        string text;
-        try
+        var script = InputScript.Load(path, out var problem);
+        if (script is null)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Error("Input script '{0}' could not be read: {1}", path, ex.Message);
+            _log.Error("Input script '{0}' could not be read: {1}", path, problem);
             return;
         }
 
-        var script = InputScript.Parse(text);
         foreach (var e in script.Errors)
         {
             _log.Warning("Input script '{0}', {1}", path, e);
@@ -398,6 +563,8 @@ internal sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
         }
 
-        _fileLog.Dispose();
+        _signals?.Dispose();
+        _fileLog?.Dispose();
+        _folderLock?.Dispose();
     }
 }

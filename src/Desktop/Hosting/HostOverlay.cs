@@ -18,8 +18,9 @@ internal sealed class HostOverlay
     /// <summary>Above any form: forms sort at most a few tens of thousands high.</summary>
     public const int SortingOrder = 1_000_000;
 
-    private static readonly EngineColor Dim = Hex("#000000a6");
-    private static readonly EngineColor Window = Hex("#141c2bfa");
+    // Modal: what is behind is dimmed well down, and the window itself lets nothing behind it read through.
+    private static readonly EngineColor Dim = Hex("#000000d0");
+    private static readonly EngineColor Window = Hex("#141c2bff");
     private static readonly EngineColor Screen = Hex("#0b1220");
     private static readonly EngineColor Accent = Hex("#ffb02e");
     private static readonly EngineColor OnAccent = Hex("#1b1305");

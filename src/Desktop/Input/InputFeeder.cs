@@ -5,7 +5,8 @@ namespace Ironvale.Desktop.Input;
 
 /// <summary>
 /// Writes one frame of device state into the engine's input registry: axes when they change (so other sources are
-/// not overwritten by an idle keyboard), and a press or release on each button's edge.
+/// not overwritten by an idle keyboard), a press or release on each button's edge, and a press followed by a release
+/// for a key tapped within the frame, so a tap shorter than a frame is never lost.
 /// </summary>
 internal sealed class InputFeeder
 {
@@ -44,6 +45,18 @@ internal sealed class InputFeeder
             if (!_held.Contains(name))
             {
                 registry.Release(name);
+            }
+        }
+
+        if (state.TappedKeys.Count > 0)
+        {
+            foreach (var b in _map.Buttons)
+            {
+                if (!_held.Contains(b.Name) && !_wasHeld.Contains(b.Name) && b.Keys.Any(state.TappedKeys.Contains))
+                {
+                    registry.Press(b.Name);
+                    registry.Release(b.Name);
+                }
             }
         }
 

@@ -16,10 +16,17 @@ namespace Ironvale.Desktop.Input;
 /// </code>
 /// Frames count from 1, the first frame the window shows. Key names are raylib's key names (Space, Escape, W, F1,
 /// Up, ...), case ignored. A click path is the rest of the line, so object names may hold single spaces. Bad lines
-/// are reported with their line number and skipped.
+/// are reported with their line number and skipped. A script file is a regular file of at most
+/// <see cref="MaxBytes"/> bytes; lines longer than <see cref="MaxLineLength"/> characters are reported and skipped.
 /// </summary>
 internal sealed class InputScript
 {
+    /// <summary>Largest script file read.</summary>
+    public const int MaxBytes = 1024 * 1024;
+
+    /// <summary>Longest line read; a click path is far shorter.</summary>
+    public const int MaxLineLength = 4096;
+
     private InputScript(List<InputScriptCommand> commands, List<string> errors)
     {
         Commands = commands;
@@ -32,6 +39,50 @@ internal sealed class InputScript
     /// <summary>One message per line that could not be read.</summary>
     public IReadOnlyList<string> Errors { get; }
 
+    /// <summary>Reads a script file; null with the reason when it is not a regular file or is too large.</summary>
+    public static InputScript? Load(string path, out string error)
+    {
+        switch (Engine.Storage.DiskStoreFileSystem.KindOf(path))
+        {
+            case Engine.Storage.StorePathKind.Missing:
+                error = "it does not exist";
+                return null;
+            case Engine.Storage.StorePathKind.File:
+                break;
+            default:
+                error = "it is not a regular file";
+                return null;
+        }
+
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+
+            // Read one byte past the limit rather than trust the reported length.
+            var buffer = new byte[MaxBytes + 1];
+            var read = 0;
+            int n;
+            while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0)
+            {
+                read += n;
+            }
+
+            if (read > MaxBytes)
+            {
+                error = $"it is larger than {MaxBytes} bytes";
+                return null;
+            }
+
+            error = string.Empty;
+            return Parse(new System.Text.UTF8Encoding(false).GetString(buffer, 0, read).TrimStart('\uFEFF'));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = ex.Message;
+            return null;
+        }
+    }
+
     public static InputScript Parse(string text)
     {
         var commands = new List<InputScriptCommand>();
@@ -40,6 +91,12 @@ internal sealed class InputScript
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
+            if (line.Length > MaxLineLength)
+            {
+                errors.Add($"line {i + 1}: longer than {MaxLineLength} characters");
+                continue;
+            }
+
             var hash = line.IndexOf('#', StringComparison.Ordinal);
             if (hash >= 0)
             {

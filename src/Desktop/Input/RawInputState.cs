@@ -8,6 +8,9 @@ internal sealed class RawInputState
 {
     public HashSet<KeyboardKey> Keys { get; } = new();
 
+    /// <summary>Keys pressed and released again within the frame: not held now, yet pressed once.</summary>
+    public HashSet<KeyboardKey> TappedKeys { get; } = new();
+
     public HashSet<GamepadButton> PadButtons { get; } = new();
 
     /// <summary>Left stick, raylib's convention: X right, Y down (pushing the stick forward gives −1).</summary>
@@ -16,6 +19,7 @@ internal sealed class RawInputState
     public void Clear()
     {
         Keys.Clear();
+        TappedKeys.Clear();
         PadButtons.Clear();
         LeftStick = Vector2.Zero;
     }

@@ -7,21 +7,30 @@ namespace Ironvale.Desktop.Input;
 /// <summary>
 /// Reads the keyboard, the first gamepad and the mouse from raylib once a frame. The mouse joins the UI only once
 /// it moves or clicks: a pointer resting where the window opened (the centre of a virtual display) would otherwise
-/// hover whatever button is there, and scripted runs would not repeat their pictures.
+/// hover whatever button is there, and scripted runs would not repeat their pictures. Presses that were released
+/// again before the frame read them are kept: keys through raylib's queue of pressed keys, mouse buttons through
+/// <see cref="GlfwEventHook"/> in the order they came. The gamepad is sampled once a frame by the library itself.
 /// </summary>
 internal sealed class RaylibInput
 {
+    private static readonly MouseButton[] MouseButtons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+
     private readonly KeyboardKey[] _keys;
+    private readonly HashSet<KeyboardKey> _keySet;
     private readonly GamepadButton[] _pad;
+    private readonly GlfwEventHook? _hook;
+    private readonly List<(MouseButton Button, bool Down)> _mouse = new();
     private Vector2? _lastMouse;
     private Vector2? _restingAt;
     private bool _mouseAwake;
     private bool _mouseInside;
 
-    public RaylibInput(InputMap map, IEnumerable<KeyboardKey> extraKeys)
+    public RaylibInput(InputMap map, IEnumerable<KeyboardKey> extraKeys, GlfwEventHook? hook)
     {
         _keys = map.AllKeys().Concat(extraKeys).Distinct().ToArray();
+        _keySet = new HashSet<KeyboardKey>(_keys);
         _pad = map.AllPadButtons().ToArray();
+        _hook = hook;
     }
 
     public void ReadDevices(RawInputState state)
@@ -32,6 +41,14 @@ internal sealed class RaylibInput
             if (Raylib.IsKeyDown(k))
             {
                 state.Keys.Add(k);
+            }
+        }
+
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (_keySet.Contains(k) && !state.Keys.Contains(k))
+            {
+                state.TappedKeys.Add(k);
             }
         }
 
@@ -53,6 +70,27 @@ internal sealed class RaylibInput
     public void FeedPointer(UiEventSystem events)
     {
         var id = PointerEventData.MousePointerId;
+        _mouse.Clear();
+        if (_hook is not null)
+        {
+            _hook.DrainMouse(_mouse);
+        }
+        else
+        {
+            foreach (var b in MouseButtons)
+            {
+                if (Raylib.IsMouseButtonPressed(b))
+                {
+                    _mouse.Add((b, true));
+                }
+
+                if (Raylib.IsMouseButtonReleased(b))
+                {
+                    _mouse.Add((b, false));
+                }
+            }
+        }
+
         if (!Raylib.IsCursorOnScreen())
         {
             if (_mouseInside)
@@ -69,7 +107,7 @@ internal sealed class RaylibInput
         if (!_mouseAwake)
         {
             _restingAt ??= p;
-            var clicked = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Middle);
+            var clicked = _mouse.Exists(t => t.Down);
             if (p == _restingAt && !clicked)
             {
                 return;
@@ -85,21 +123,31 @@ internal sealed class RaylibInput
             _lastMouse = p;
         }
 
-        Edge(events, MouseButton.Left, PointerButton.Left, p);
-        Edge(events, MouseButton.Right, PointerButton.Right, p);
-        Edge(events, MouseButton.Middle, PointerButton.Middle, p);
+        Replay(events, _mouse, p);
     }
 
-    private static void Edge(UiEventSystem events, MouseButton mouse, PointerButton button, Vector2 p)
+    /// <summary>Reports button transitions to the UI in the order they happened, all at the pointer's position.</summary>
+    public static void Replay(UiEventSystem events, IReadOnlyList<(MouseButton Button, bool Down)> transitions, Vector2 position)
     {
-        if (Raylib.IsMouseButtonPressed(mouse))
+        foreach (var (mouse, down) in transitions)
         {
-            events.PointerDown(PointerEventData.MousePointerId, button, p);
-        }
-
-        if (Raylib.IsMouseButtonReleased(mouse))
-        {
-            events.PointerUp(PointerEventData.MousePointerId, button, p);
+            var button = mouse switch
+            {
+                MouseButton.Right => PointerButton.Right,
+                MouseButton.Middle => PointerButton.Middle,
+                _ => PointerButton.Left,
+            };
+            if (down)
+            {
+                events.PointerDown(PointerEventData.MousePointerId, button, position);
+            }
+            else
+            {
+                events.PointerUp(PointerEventData.MousePointerId, button, position);
+            }
         }
     }
+
+    /// <summary>F12 presses since the last call when the hook keeps them from raylib, else null.</summary>
+    public int? TakeScreenshotPresses() => _hook?.TakeF12Presses();
 }

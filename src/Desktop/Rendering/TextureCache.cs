@@ -7,7 +7,8 @@ namespace Ironvale.Desktop.Rendering;
 /// <summary>
 /// Loads PNG textures by asset name once. A name is tried as an asset path, then as a file under
 /// GameMain/Textures/ and GameMain/Sprites/ (".png" added when it has no extension). Names that find no file are
-/// remembered as missing, logged once, and drawn without a texture.
+/// remembered as missing, logged once, and drawn without a texture. A file that is there but is not a picture
+/// (broken, cut short, empty) is logged once too, and its image is drawn in its colour only.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -39,7 +40,15 @@ internal sealed class TextureCache : IDisposable
         var file = Resolve(name, folder);
         if (file is not null)
         {
-            var t = Raylib.LoadTexture(file);
+            if (!TryDecode(file, out var image, out var problem))
+            {
+                _log.Warning("Picture '{0}' ('{1}') cannot be drawn: {2}; drawing its colour only.", name, file, problem);
+                _loaded[key] = null;
+                return null;
+            }
+
+            var t = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
             if (t.Id != 0)
             {
                 Raylib.GenTextureMipmaps(ref t);
@@ -55,6 +64,39 @@ internal sealed class TextureCache : IDisposable
 
         _loaded[key] = texture;
         return texture;
+    }
+
+    /// <summary>Decodes a picture file on the CPU; false with the reason when it is not one.</summary>
+    public static unsafe bool TryDecode(string file, out Image image, out string problem)
+    {
+        image = default;
+        long length;
+        try
+        {
+            length = new FileInfo(file).Length;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = ex.Message;
+            return false;
+        }
+
+        if (length == 0)
+        {
+            problem = "the file is empty";
+            return false;
+        }
+
+        image = Raylib.LoadImage(file);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+        {
+            image = default;
+            problem = $"the file ({length} bytes) is not a picture that can be read";
+            return false;
+        }
+
+        problem = string.Empty;
+        return true;
     }
 
     private string? Resolve(string name, string folder)

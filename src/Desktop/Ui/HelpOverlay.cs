@@ -26,7 +26,7 @@ internal static class HelpOverlay
         var height = (110f * scale) + (rows.Length * rowHeight);
         var panel = new EngineRect((screen.X - width) / 2f, (screen.Y - height) / 2f, width, height);
 
-        Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Color(0, 0, 0, 90));
+        Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, UiStyle.ModalDim);
         UiRenderer.RoundedRect(panel, UiStyle.CornerRadius * scale, UiStyle.PanelOpaque, screen);
         var pad = 32f * scale;
         ui.DrawText("操作说明 · Controls", new EngineRect(panel.X + pad, panel.Y + (20f * scale), width - (2f * pad), 48f * scale), 34f * scale, TextAlignment.MiddleLeft, false, UiStyle.Accent);

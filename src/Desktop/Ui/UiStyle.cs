@@ -13,9 +13,11 @@ internal static class UiStyle
 
     public static readonly Color Panel = new(16, 22, 34, 200);
 
-    /// <summary>A panel that must stay readable over a busy scene (help).</summary>
-    public static readonly Color PanelOpaque = new(16, 22, 34, 236);
+    /// <summary>A modal panel (help): nothing behind it reads through.</summary>
+    public static readonly Color PanelOpaque = new(16, 22, 34, 255);
 
+    /// <summary>What a modal panel lays over everything behind it.</summary>
+    public static readonly Color ModalDim = new(0, 0, 0, 208);
 
     public static readonly Color Accent = new(255, 176, 46, 255);
 

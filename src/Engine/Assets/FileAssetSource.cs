@@ -2,7 +2,8 @@ namespace Ironvale.Engine.Assets;
 
 /// <summary>
 /// Asset source over a folder. The asset path prefix "Assets/" names the folder itself, so
-/// "Assets/GameMain/Sounds/hit.wav" is the file "GameMain/Sounds/hit.wav" under <see cref="Root"/>.
+/// "Assets/GameMain/Sounds/hit.wav" is the file "GameMain/Sounds/hit.wav" under <see cref="Root"/>. Symbolic links
+/// are followed before the check that a path stays inside the folder, so a link cannot lead out of it.
 /// </summary>
 public sealed class FileAssetSource : IAssetSource
 {
@@ -80,9 +81,57 @@ public sealed class FileAssetSource : IAssetSource
             return false;
         }
 
+        if (!StaysInside(combined))
+        {
+            failure = $"Asset path '{assetPath}' is refused: a link in it leads outside the assets folder.";
+            return false;
+        }
+
         fullPath = combined;
         failure = string.Empty;
         return true;
+    }
+
+    // Follows every link on the way from the root down, as the file system will when the file is opened.
+    private bool StaysInside(string combined)
+    {
+        var root = RealPath(Root);
+        var rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        var real = RealPath(combined);
+        return real.StartsWith(rootWithSep, StringComparison.Ordinal);
+    }
+
+    private static string RealPath(string fullPath)
+    {
+        var rootOfPath = Path.GetPathRoot(fullPath) ?? string.Empty;
+        var current = rootOfPath;
+        var parts = fullPath[rootOfPath.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        for (var i = 0; i < parts.Length; i++)
+        {
+            current = Path.Combine(current, parts[i]);
+            FileSystemInfo info = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
+            if (!info.Exists && info.LinkTarget is null)
+            {
+                // Nothing further down exists, so nothing further down can be a link.
+                return Path.Combine(new[] { current }.Concat(parts.Skip(i + 1)).ToArray());
+            }
+
+            if (info.LinkTarget is not null)
+            {
+                try
+                {
+                    var target = info.ResolveLinkTarget(returnFinalTarget: true);
+                    current = target is null ? current : Path.GetFullPath(target.FullName);
+                }
+                catch (IOException)
+                {
+                    // A link loop: treat the link itself as the end of the road.
+                    return current;
+                }
+            }
+        }
+
+        return current;
     }
 
     /// <inheritdoc />

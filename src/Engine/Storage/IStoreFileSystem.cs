@@ -9,6 +9,9 @@ public interface IStoreFileSystem
     /// <summary>True when the file exists.</summary>
     bool FileExists(string path);
 
+    /// <summary>What <paramref name="path"/> names, following links; never opens it (a FIFO would block).</summary>
+    StorePathKind GetKind(string path);
+
     /// <summary>The whole content of a file.</summary>
     byte[] ReadAllBytes(string path);
 
@@ -21,9 +24,15 @@ public interface IStoreFileSystem
     /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/>, replacing it in one step.</summary>
     void Replace(string source, string destination);
 
-    /// <summary>Deletes a file if it exists.</summary>
+    /// <summary>Copies a file, replacing <paramref name="destination"/>.</summary>
+    void Copy(string source, string destination);
+
+    /// <summary>Deletes a file (or an empty folder) if it exists.</summary>
     void Delete(string path);
 
     /// <summary>Creates a folder and its parents if missing.</summary>
     void CreateDirectory(string path);
+
+    /// <summary>The full paths of the entries of <paramref name="folder"/> whose names start with <paramref name="prefix"/>.</summary>
+    IReadOnlyList<string> ListEntries(string folder, string prefix);
 }

@@ -9,20 +9,33 @@ namespace Ironvale.Engine.Storage;
 /// Typed key/value pairs kept in one small JSON file between runs (settings, unlocked levels). Values are
 /// ints, floats or strings; a bool is stored as the int 1 or 0. Reading a key as another type than it was written
 /// with gives the default. Changes stay in memory until <see cref="Save"/>, which replaces the file in one step
-/// (a temporary file in the same folder, flushed to the disk, then renamed over the old one), so a save cut off
-/// part-way leaves the last complete file. A file that cannot be read is set aside with the suffix ".corrupt",
-/// one warning is logged, and the store starts empty. The file format is described in docs/assets.md.
+/// (a temporary file of this process in the same folder, flushed to the disk, then renamed over the old one), so a
+/// save cut off part-way leaves the last complete file. Reading forgives what a hand edit does: a byte-order mark,
+/// comments and trailing commas are accepted, and an entry that cannot be read is skipped with a warning naming it
+/// while every good one is kept (a copy of the file as it was is set aside). Only a file of which nothing can be
+/// read is moved aside and the store starts empty; set-aside copies are numbered and the last
+/// <see cref="MaxSetAsideCopies"/> are kept. A path that is not a regular file (a folder, a FIFO) is refused with
+/// one warning: the store then runs on defaults and never saves. The file format is described in docs/assets.md.
 /// </summary>
 public sealed class PersistentStore
 {
     /// <summary>Version written in the file's "format" member.</summary>
     public const int FormatVersion = 1;
 
-    /// <summary>Suffix of a file set aside because it could not be read.</summary>
+    /// <summary>Suffix of a file set aside because it could not be read; a number follows it.</summary>
     public const string CorruptSuffix = ".corrupt";
 
-    /// <summary>Suffix of the temporary file a save writes first.</summary>
+    /// <summary>Suffix of the temporary file a save writes first ("settings.json.&lt;process id&gt;.tmp").</summary>
     public const string TemporarySuffix = ".tmp";
+
+    /// <summary>How many set-aside copies are kept; older ones are deleted.</summary>
+    public const int MaxSetAsideCopies = 5;
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
 
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly EngineLog _log;
@@ -46,6 +59,12 @@ public sealed class PersistentStore
 
     /// <summary>The file the store is kept in.</summary>
     public string FilePath { get; }
+
+    /// <summary>False when the path is not a regular file: the store then keeps values in memory only.</summary>
+    public bool CanSave { get; private set; } = true;
+
+    /// <summary>The temporary file this process writes a save to.</summary>
+    public string TemporaryPath => FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TemporarySuffix;
 
     /// <summary>Number of keys.</summary>
     public int Count => _values.Count;
@@ -153,7 +172,12 @@ public sealed class PersistentStore
     /// </summary>
     public bool Save()
     {
-        var temporary = FilePath + TemporarySuffix;
+        if (!CanSave)
+        {
+            return false;
+        }
+
+        var temporary = TemporaryPath;
         try
         {
             var folder = Path.GetDirectoryName(FilePath);
@@ -181,7 +205,7 @@ public sealed class PersistentStore
             }
             catch (Exception)
             {
-                // The old file is intact; a stale temporary file is overwritten by the next save.
+                // The old file is intact; the next run clears a temporary file left behind.
             }
 
             return false;
@@ -202,10 +226,10 @@ public sealed class PersistentStore
 
     private void Load()
     {
-        bool exists;
+        StorePathKind kind;
         try
         {
-            exists = _files.FileExists(FilePath);
+            kind = _files.GetKind(FilePath);
         }
         catch (Exception ex)
         {
@@ -213,28 +237,126 @@ public sealed class PersistentStore
             return;
         }
 
-        if (!exists)
+        if (kind is StorePathKind.Directory or StorePathKind.Other)
+        {
+            CanSave = false;
+            _log.Warning("Settings path '{0}' is not a regular file; the game runs on default settings and does not save them.", FilePath);
+            return;
+        }
+
+        RemoveStaleTemporaries();
+        if (kind == StorePathKind.Missing)
         {
             return;
         }
 
+        var skipped = new List<string>();
         try
         {
-            Parse(_files.ReadAllBytes(FilePath));
+            var entries = Parse(_files.ReadAllBytes(FilePath), skipped);
+            if (entries > 0 && _values.Count == 0)
+            {
+                throw new FormatException("no entry could be read");
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
         {
             _values.Clear();
+            foreach (var problem in skipped)
+            {
+                _log.Warning("Settings file '{0}': {1}.", FilePath, problem);
+            }
+
             SetAside(ex.Message);
+            return;
+        }
+
+        if (skipped.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var problem in skipped)
+        {
+            _log.Warning("Settings file '{0}': {1}; the entry is skipped.", FilePath, problem);
+        }
+
+        // The next save drops what could not be read; a copy keeps the hand-edited original.
+        var copy = NextSetAsidePath();
+        try
+        {
+            _files.Copy(FilePath, copy);
+            PruneSetAside();
+            _log.Warning("Settings file '{0}': {1} of its entries kept; the file as it was is copied to '{2}'.", FilePath, _values.Count, copy);
+        }
+        catch (Exception ex)
+        {
+            _log.Warning("Settings file '{0}': {1} of its entries kept; it could not be copied aside ({2}).", FilePath, _values.Count, ex.Message);
+        }
+    }
+
+    private void RemoveStaleTemporaries()
+    {
+        var folder = Path.GetDirectoryName(FilePath);
+        if (string.IsNullOrEmpty(folder))
+        {
+            return;
+        }
+
+        var prefix = Path.GetFileName(FilePath) + ".";
+        try
+        {
+            foreach (var entry in _files.ListEntries(folder, prefix))
+            {
+                var middle = Path.GetFileName(entry)[prefix.Length..];
+                if (!middle.EndsWith(TemporarySuffix[1..], StringComparison.Ordinal) || IsLiveSave(middle))
+                {
+                    continue;
+                }
+
+                try
+                {
+                    _files.Delete(entry);
+                }
+                catch (Exception)
+                {
+                    // It no longer blocks anything: saves write a name of their own process.
+                }
+            }
+        }
+        catch (Exception)
+        {
+            // Listing the folder is a courtesy; loading goes on without it.
+        }
+    }
+
+    // "<pid>.tmp" of another process that is still running; anything else left behind is stale.
+    private static bool IsLiveSave(string middle)
+    {
+        var digits = middle[..^TemporarySuffix[1..].Length].TrimEnd('.');
+        if (!int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) || pid == Environment.ProcessId)
+        {
+            return false;
+        }
+
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception)
+        {
+            return false;
         }
     }
 
     private void SetAside(string reason)
     {
-        var aside = FilePath + CorruptSuffix;
+        var aside = NextSetAsidePath();
         try
         {
             _files.Replace(FilePath, aside);
+            PruneSetAside();
             _log.Warning("Settings file '{0}' could not be read ({1}); it was moved to '{2}' and the settings start empty.", FilePath, reason, aside);
         }
         catch (Exception ex)
@@ -243,16 +365,71 @@ public sealed class PersistentStore
         }
     }
 
-    private void Parse(byte[] bytes)
+    private string NextSetAsidePath()
     {
-        using var doc = JsonDocument.Parse(bytes);
+        var numbers = SetAsideCopies().Select(c => c.Number).DefaultIfEmpty(0).Max();
+        return FilePath + CorruptSuffix + "." + (numbers + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void PruneSetAside()
+    {
+        foreach (var old in SetAsideCopies().OrderByDescending(c => c.Number).Skip(MaxSetAsideCopies))
+        {
+            try
+            {
+                _files.Delete(old.Path);
+            }
+            catch (Exception)
+            {
+                // An old copy that stays is harmless.
+            }
+        }
+    }
+
+    // Copies "<file>.corrupt.N"; the single "<file>.corrupt" of older versions counts as number 0.
+    private List<(string Path, int Number)> SetAsideCopies()
+    {
+        var result = new List<(string, int)>();
+        var folder = Path.GetDirectoryName(FilePath);
+        if (string.IsNullOrEmpty(folder))
+        {
+            return result;
+        }
+
+        var prefix = Path.GetFileName(FilePath) + CorruptSuffix;
+        foreach (var entry in _files.ListEntries(folder, prefix))
+        {
+            var rest = Path.GetFileName(entry)[prefix.Length..];
+            if (rest.Length == 0)
+            {
+                result.Add((entry, 0));
+            }
+            else if (rest[0] == '.' && int.TryParse(rest.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+            {
+                result.Add((entry, n));
+            }
+        }
+
+        return result;
+    }
+
+    // Reads what can be read; returns how many entries the file has. Problems of single entries go to skipped.
+    private int Parse(byte[] bytes, List<string> skipped)
+    {
+        ReadOnlyMemory<byte> content = bytes;
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
+        {
+            content = content[3..];
+        }
+
+        using var doc = JsonDocument.Parse(content, ReadOptions);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {
             throw new FormatException("the file is not a JSON object");
         }
 
-        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out var version) || version != FormatVersion)
+        if (root.TryGetProperty("format", out var format) && (format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out var version) || version != FormatVersion))
         {
             throw new FormatException($"the file is not format {FormatVersion}");
         }
@@ -262,32 +439,57 @@ public sealed class PersistentStore
             throw new FormatException("the file has no \"values\" object");
         }
 
+        var count = 0;
         foreach (var entry in values.EnumerateObject())
         {
-            _values[entry.Name] = ReadValue(entry.Name, entry.Value);
+            count++;
+            if (TryReadValue(entry.Value, out var value, out var problem))
+            {
+                _values[entry.Name] = value;
+            }
+            else
+            {
+                skipped.Add($"the entry '{entry.Name}' {problem}");
+            }
         }
+
+        return count;
     }
 
-    private static StoredValue ReadValue(string key, JsonElement e)
+    private static bool TryReadValue(JsonElement e, out StoredValue result, out string problem)
     {
+        result = default;
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var type) || !e.TryGetProperty("value", out var value))
         {
-            throw new FormatException($"the value of '{key}' is not {{\"type\", \"value\"}}");
+            problem = "is not {\"type\", \"value\"}";
+            return false;
         }
 
-        switch (type.ValueKind == JsonValueKind.String ? type.GetString() : null)
+        var typeName = type.ValueKind == JsonValueKind.String ? type.GetString() : null;
+        switch (typeName)
         {
             case "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i):
-                return StoredValue.Of(i);
-            case "float" when value.ValueKind == JsonValueKind.Number:
-                return StoredValue.Of(value.GetSingle());
+                result = StoredValue.Of(i);
+                break;
+            case "float" when value.ValueKind == JsonValueKind.Number && float.IsFinite(value.GetSingle()):
+                result = StoredValue.Of(value.GetSingle());
+                break;
             case "float" when value.ValueKind == JsonValueKind.String && float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var special) && !float.IsFinite(special):
-                return StoredValue.Of(special);
+                result = StoredValue.Of(special);
+                break;
             case "string" when value.ValueKind == JsonValueKind.String:
-                return StoredValue.Of(value.GetString()!);
+                result = StoredValue.Of(value.GetString()!);
+                break;
+            case "int" or "float" or "string":
+                problem = $"has a {typeName} type but the value {value.GetRawText()}";
+                return false;
             default:
-                throw new FormatException($"the value of '{key}' is not a valid int, float or string");
+                problem = $"has the unknown type {type.GetRawText()} (int, float or string)";
+                return false;
         }
+
+        problem = string.Empty;
+        return true;
     }
 
     private byte[] Serialize()

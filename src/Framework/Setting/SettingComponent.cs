@@ -7,8 +7,9 @@ namespace Ironvale.Framework.Setting;
 /// The settings store: values that survive restarts (language, quality, sound groups, unlocks), kept by the
 /// engine's <see cref="PersistentStore"/> in the per-user data folder. Reads take a default for an absent key
 /// (without one: false, 0, 0 or ""). Writes are kept in memory until <see cref="Save"/>, which writers call where
-/// they need the value on disk; the framework also saves when it shuts down. Booleans are stored as the ints 1
-/// and 0.
+/// they need the value on disk. Saves coalesce: every request of a frame becomes one atomic write at the end of
+/// that frame (<see cref="Flush"/> writes at once, for requests made between frames), and the framework also
+/// saves when it shuts down. Booleans are stored as the ints 1 and 0.
 /// </summary>
 public sealed class SettingComponent : FrameworkComponent
 {
@@ -17,6 +18,7 @@ public sealed class SettingComponent : FrameworkComponent
 
     private PersistentStore? _store;
     private string? _filePath;
+    private bool _savePending;
 
     /// <inheritdoc />
     public override int Priority => FrameworkPriority.Data;
@@ -37,11 +39,22 @@ public sealed class SettingComponent : FrameworkComponent
                 _store = null;
             }
 
+            _savePending = false;
+
             _filePath = value;
         }
     }
 
-    private PersistentStore Store => _store ??= new PersistentStore(FilePath, World.Log);
+    /// <summary>Files the store reads and writes through; tests count or fail writes with it.</summary>
+    internal IStoreFileSystem FileSystem { get; set; } = DiskStoreFileSystem.Instance;
+
+    /// <summary>True when a save was asked for and has not been written yet.</summary>
+    public bool IsSavePending => _savePending;
+
+    /// <summary>False when the settings path cannot hold the settings: they then live in memory only.</summary>
+    public bool CanSave => Store.CanSave;
+
+    private PersistentStore Store => _store ??= new PersistentStore(FilePath, World.Log, FileSystem);
 
     /// <summary>True when <paramref name="settingName"/> is stored.</summary>
     public bool HasSetting(string settingName) => !string.IsNullOrEmpty(settingName) && Store.HasKey(settingName);
@@ -58,8 +71,24 @@ public sealed class SettingComponent : FrameworkComponent
     /// <summary>Removes every setting.</summary>
     public void RemoveAllSettings() => Store.DeleteAll();
 
-    /// <summary>Writes pending changes to the file.</summary>
-    public void Save() => Store.Save();
+    /// <summary>Asks for the changes to reach the file; they are written once, at the end of the frame.</summary>
+    public void Save()
+    {
+        _savePending = true;
+        World.GetOrAddSystem<SettingSaveSystem>().Enqueue(this);
+    }
+
+    /// <summary>Writes a pending save now; returns false when nothing was pending or the write failed.</summary>
+    public bool Flush()
+    {
+        if (!_savePending)
+        {
+            return false;
+        }
+
+        _savePending = false;
+        return Store.Save();
+    }
 
     /// <summary>The bool under <paramref name="settingName"/>, or false.</summary>
     public bool GetBool(string settingName) => GetBool(settingName, false);
@@ -100,6 +129,7 @@ public sealed class SettingComponent : FrameworkComponent
     /// <inheritdoc />
     protected internal override void FrameworkShutdown()
     {
+        _savePending = false;
         _store?.Save();
     }
 }

@@ -19,8 +19,8 @@ public static class SettingExtension
     public static bool IsLevelUnlocked(this SettingComponent setting, int levelId) => setting.GetBool(LevelKey(levelId), false);
 
     /// <summary>
-    /// Unlocks level <paramref name="levelId"/> and writes the settings file at once, so an unlock is never lost to a
-    /// crash before the next save.
+    /// Unlocks level <paramref name="levelId"/> and asks for a save, so the unlock is on disk at the end of this
+    /// frame and never lost to a crash before the next save.
     /// </summary>
     public static void UnlockLevel(this SettingComponent setting, int levelId)
     {

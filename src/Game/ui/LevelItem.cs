@@ -7,7 +7,8 @@ namespace Ironvale;
 /// <summary>
 /// One level button of the level list with its lock overlay "LockBg". Tapping the lock asks for a rewarded video
 /// whose message is this button's index among its siblings; the reward unlocks level 9001 + that index, so the
-/// buttons stand under their parent in level order from 9001.
+/// buttons stand under their parent in level order from 9001. The first level is always playable: its button never
+/// shows the lock and never asks for a video.
 /// </summary>
 public sealed class LevelItem : Component
 {
@@ -24,8 +25,11 @@ public sealed class LevelItem : Component
     /// <summary>The lock overlay, or null when the button has none.</summary>
     public GameObject? LockGo => m_LockGo ?? BindLock();
 
-    /// <summary>Shows the lock exactly when the level is not open.</summary>
-    public void SetLockState(bool isOpen) => LockGo?.SetActive(!isOpen);
+    /// <summary>True for the first level, which needs no unlock.</summary>
+    public bool IsAlwaysOpen => m_Level == SettingExtension.FirstLevelId;
+
+    /// <summary>Shows the lock exactly when the level is not open; the first level is always open.</summary>
+    public void SetLockState(bool isOpen) => LockGo?.SetActive(!isOpen && !IsAlwaysOpen);
 
     private GameObject? BindLock()
     {
@@ -45,6 +49,13 @@ public sealed class LevelItem : Component
         return m_LockGo;
     }
 
-    private void OnLockClick() =>
+    private void OnLockClick()
+    {
+        if (IsAlwaysOpen)
+        {
+            return;
+        }
+
         GameEntry.Ad?.ShowRewardedVideoAd(Transform.GetSiblingIndex().ToString(CultureInfo.InvariantCulture));
+    }
 }

@@ -8,8 +8,9 @@ namespace Ironvale;
 
 /// <summary>
 /// The loading screen of every scene change: the loading procedure's progress as a bar and a percentage, and one
-/// line naming the file when a load failed. It stays open (under the menu, after a change to the menu scene) until
-/// a new game reports that play can begin.
+/// line naming the file when a load failed: a config, table or scene of the loading procedure, or a form that could
+/// not be opened while it is up (a template that does not parse, a form row naming a file outside the assets). It
+/// stays open (under the menu, after a change to the menu scene) until a new game reports that play can begin.
 /// </summary>
 public sealed class LoadForm : UGuiForm
 {
@@ -19,6 +20,8 @@ public sealed class LoadForm : UGuiForm
     public Text? _loadProgressText;
     public Text? _loadErrorText;
     private EventHandler<GameEventArgs>? _onCloseLoad;
+    private EventHandler<GameEventArgs>? _onFormFailure;
+    private string? _formError;
 
     /// <inheritdoc />
     protected override void OnOpen(object? userData)
@@ -32,6 +35,9 @@ public sealed class LoadForm : UGuiForm
         GameEntry.DataNode.SetData<VarInt>(Constant.DataNode.HeroIndexLastTime, 2);
         _onCloseLoad ??= OnCloseLoad;
         GameEntry.Event.Subscribe(EventCloseLoadArgs.EventId, _onCloseLoad);
+        _formError = null;
+        _onFormFailure ??= OnFormFailure;
+        GameEntry.Event.Subscribe(Framework.UI.OpenUIFormFailureEventArgs.EventId, _onFormFailure);
     }
 
     /// <inheritdoc />
@@ -48,6 +54,11 @@ public sealed class LoadForm : UGuiForm
         if (_onCloseLoad is not null)
         {
             GameEntry.Event.TryUnsubscribe(EventCloseLoadArgs.EventId, _onCloseLoad);
+        }
+
+        if (_onFormFailure is not null)
+        {
+            GameEntry.Event.TryUnsubscribe(Framework.UI.OpenUIFormFailureEventArgs.EventId, _onFormFailure);
         }
 
         _procedureChangeScene = null;
@@ -72,9 +83,17 @@ public sealed class LoadForm : UGuiForm
 
         if (_loadErrorText is not null)
         {
-            _loadErrorText.Content = _procedureChangeScene?.LoadError ?? string.Empty;
+            _loadErrorText.Content = _procedureChangeScene?.LoadError ?? _formError ?? string.Empty;
         }
     }
 
     private void OnCloseLoad(object? sender, GameEventArgs e) => Close(true);
+
+    // The first form that failed is named; what follows from it is usually the same fault again.
+    private void OnFormFailure(object? sender, GameEventArgs e)
+    {
+        var ne = (Framework.UI.OpenUIFormFailureEventArgs)e;
+        _formError ??= string.Format(CultureInfo.InvariantCulture, "Could not load '{0}'.", ne.UIFormAssetName);
+        ShowProgress();
+    }
 }

@@ -15,7 +15,7 @@ public sealed class MenuForm : UGuiForm
 
     private ProcedureMenu? procedureMenu;
 
-    // Per form instance on purpose: a new menu always starts with the switch on, whatever was saved.
+    // Per form instance; each opening starts it from the saved Sound volume, so it never shows on over silence.
     private bool isPlayMusic = true;
 
     public string[] Sprites = Array.Empty<string>();
@@ -80,7 +80,7 @@ public sealed class MenuForm : UGuiForm
 
     /// <summary>
     /// The music switch. Off stops the music and silences the "Sound" group (saved); on plays the menu music and
-    /// turns the group back up.
+    /// turns the group back up. It opens in the state the saved "Sound" volume gives.
     /// </summary>
     public void OnMusicBtnClick()
     {
@@ -156,6 +156,15 @@ public sealed class MenuForm : UGuiForm
     {
         base.OnOpen(userData);
         procedureMenu = userData as ProcedureMenu;
+
+        // A saved volume of 0 means the player switched sound off: the switch starts off, and one tap turns it on.
+        isPlayMusic = GameEntry.Setting.GetFloat(Constant.Setting.SoundVolume, 1f) > 0f;
+        if (!isPlayMusic)
+        {
+            GameEntry.Sound.StopMusic();
+        }
+
+        SetMusicPicture(isPlayMusic ? 0 : 1);
     }
 
     /// <inheritdoc />

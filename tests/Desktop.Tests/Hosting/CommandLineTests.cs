@@ -36,9 +36,11 @@ public sealed class CommandLineTests
     public void Every_option_reaches_the_options_record()
     {
         var data = Path.Combine(Path.GetTempPath(), "iv-data");
+        var script = Path.Combine(Path.GetTempPath(), "iv-clicks-" + Environment.ProcessId + ".txt");
+        File.WriteAllText(script, "frame 1 key Space\n");
         var (outcome, _, error) = Parse(
             "--fullscreen", "--size", "1920x1080", "--data-dir", data, "--assets", "assets-here", "--mute", "--seed", "42",
-            "--no-vsync", "--screenshot", "shot.png", "--after-frames", "12", "--input-script", "clicks.txt", "--demo",
+            "--no-vsync", "--screenshot", "shot.png", "--after-frames", "12", "--input-script", script, "--demo",
             "--simulate-rewards", "--pause-on-focus-loss", "--app-type", "-1");
 
         Assert.True(outcome.ShouldRun, error);
@@ -52,7 +54,7 @@ public sealed class CommandLineTests
         Assert.False(o.VSync);
         Assert.Equal(Path.GetFullPath("shot.png"), o.ScreenshotPath);
         Assert.Equal(12, o.AfterFrames);
-        Assert.Equal(Path.GetFullPath("clicks.txt"), o.InputScriptPath);
+        Assert.Equal(script, o.InputScriptPath);
         Assert.True(o.Demo);
         Assert.True(o.SimulateRewards);
         Assert.True(o.PauseOnFocusLoss);
@@ -67,23 +69,44 @@ public sealed class CommandLineTests
         Assert.Equal(30, outcome.Options!.AfterFrames);
     }
 
-    [Theory]
-    [InlineData("--size", "1280")]
-    [InlineData("--size", "axb")]
-    [InlineData("--size", "100x100")]
-    [InlineData("--windowed", "--fullscreen")]
-    [InlineData("--after-frames", "0")]
-    [InlineData("--screenshot", "out.jpg")]
-    [InlineData("--seed", "lots")]
-    [InlineData("--app-type", "overseas")]
-    [InlineData("--no-such-option")]
-    public void Bad_arguments_stop_the_run_with_an_error_and_a_failing_exit_code(params string[] args)
+    private static readonly string AFile = typeof(CommandLineTests).Assembly.Location;
+
+    public static TheoryData<string[], string> BadArguments => new()
     {
-        var (outcome, _, error) = Parse(args);
+        { new[] { "--size", "1280" }, "--size" },
+        { new[] { "--size", "axb" }, "axb" },
+        { new[] { "--size", "100x100" }, "100x100" },
+        { new[] { "--windowed", "--fullscreen" }, "--fullscreen" },
+        { new[] { "--after-frames", "0" }, "--after-frames" },
+        { new[] { "--after-frames", "abc" }, "--after-frames" },
+        { new[] { "--after-frames", "2147483648" }, "--after-frames" },
+        { new[] { "--after-frames" }, "--after-frames" },
+        { new[] { "--screenshot", "out.jpg" }, "--screenshot" },
+        { new[] { "--screenshot", "" }, "--screenshot" },
+        { new[] { "--seed", "lots" }, "--seed" },
+        { new[] { "--app-type", "overseas" }, "--app-type" },
+        { new[] { "--no-such-option" }, "--no-such-option" },
+        { new[] { "--data-dir", "" }, "--data-dir" },
+        { new[] { "--data-dir", AFile }, "is a file" },
+        { new[] { "--data-dir", Path.Combine(AFile, "below-a-file") }, "cannot be created" },
+        { new[] { "--assets", "" }, "--assets" },
+        { new[] { "--input-script", "" }, "--input-script" },
+        { new[] { "--input-script", "/dev/zero" }, "not a regular file" },
+        { new[] { "--input-script", Path.GetTempPath() }, "not a regular file" },
+        { new[] { "--input-script", Path.Combine(Path.GetTempPath(), "no-such-script.txt") }, "does not exist" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadArguments))]
+    public void Bad_arguments_stop_the_run_with_a_clear_message_the_help_and_exit_code_1(string[] args, string named)
+    {
+        var (outcome, output, error) = Parse(args);
 
         Assert.False(outcome.ShouldRun);
-        Assert.NotEqual(0, outcome.ExitCode);
-        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.Equal(1, outcome.ExitCode);
+        Assert.Contains(named, error, StringComparison.Ordinal);
+        Assert.Contains("Usage:", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
     }
 
     [Fact]

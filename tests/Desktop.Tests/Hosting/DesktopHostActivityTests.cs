@@ -58,13 +58,13 @@ public sealed class DesktopHostActivityTests
     public void The_video_runs_on_real_time_so_a_frozen_game_does_not_stop_it()
     {
         using var game = AtLevelList();
-        game.ClickButton("LevelForm/LevelItemsBg/Level9001/LockBg");
+        game.ClickButton("LevelForm/LevelItemsBg/Level9002/LockBg");
 
         GameEntry.Base.GameSpeed = 0f;
         game.RunFor(DesktopHostActivity.VideoSeconds + 0.1);
 
         Assert.False(game.Host.IsPanelOpen);
-        Assert.True(game.LevelUnlocked(9001));
+        Assert.True(game.LevelUnlocked(9002));
     }
 
     [Fact]

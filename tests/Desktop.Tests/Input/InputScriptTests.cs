@@ -77,4 +77,57 @@ public sealed class InputScriptTests
             Assert.All(script.Commands, c => Assert.True(c.Frame >= 1));
         });
     }
+
+    public static TheoryData<string, string> RefusedScripts => new()
+    {
+        { "/dev/zero", "not a regular file" },
+        { "{folder}", "not a regular file" },
+        { "{folder}/missing.txt", "does not exist" },
+        { "{big}", "larger than" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedScripts))]
+    public void Script_files_that_are_not_regular_or_are_too_large_are_refused_without_being_read_whole(string path, string reason)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ironvale-scripts-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var big = Path.Combine(folder, "big.txt");
+            using (var f = File.Create(big))
+            {
+                f.SetLength(InputScript.MaxBytes + 1);
+            }
+
+            var file = path.Replace("{folder}", folder, StringComparison.Ordinal).Replace("{big}", big, StringComparison.Ordinal);
+
+            Assert.Null(InputScript.Load(file, out var error));
+            Assert.Contains(reason, error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_line_longer_than_the_limit_is_reported_and_skipped_and_the_rest_is_kept()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "ironvale-script-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(file, "\uFEFFframe 1 key A\nframe 2 click-path " + new string('x', InputScript.MaxLineLength) + "\nframe 3 key B\n");
+        try
+        {
+            var script = InputScript.Load(file, out var error);
+
+            Assert.NotNull(script);
+            Assert.Equal(string.Empty, error);
+            Assert.Equal(new[] { 1, 3 }, script!.Commands.Select(c => c.Frame));
+            Assert.Equal("line 2: longer than 4096 characters", Assert.Single(script.Errors));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }

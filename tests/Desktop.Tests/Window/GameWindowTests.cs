@@ -87,14 +87,14 @@ public sealed class GameWindowTests
     }
 
     [WindowFact]
-    public void The_start_button_opens_the_level_list_with_ten_locked_levels()
+    public void The_start_button_opens_the_level_list_with_every_level_but_the_first_locked()
     {
         var (menu, _) = Play("menu-before-start", 120, extra: "--mute");
         var (levels, log) = Play("level-list", 120, OpenLevelList, extra: "--mute");
 
         Assert.Contains("Host: ShowInterstitialAd().", log);
         Assert.Equal(0, Locks(menu));
-        Assert.Equal(10, Locks(levels));
+        Assert.Equal(9, Locks(levels));
 
         // The start button has gone and the list's light title is where the menu's accent one was.
         Assert.True(levels.Count(450, 300, 380, 70, Accent) < 2000, "the start button is still there");
@@ -116,7 +116,7 @@ public sealed class GameWindowTests
 
         Assert.Contains("Host → Builtin.OnRewardedVideoAdSuccess(\"2\").", log);
         Assert.Contains("解锁关卡：9003", log);
-        Assert.Equal(9, Locks(after));
+        Assert.Equal(8, Locks(after));
     }
 
     [WindowFact]

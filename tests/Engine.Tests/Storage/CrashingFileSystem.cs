@@ -19,6 +19,16 @@ public sealed class CrashingFileSystem : IStoreFileSystem
 
     public bool FileExists(string path) => Alive(() => _disk.FileExists(path));
 
+    public StorePathKind GetKind(string path) => Alive(() => _disk.GetKind(path));
+
+    public IReadOnlyList<string> ListEntries(string folder, string prefix) => Alive(() => _disk.ListEntries(folder, prefix));
+
+    public void Copy(string source, string destination) => Alive(() =>
+    {
+        _disk.Copy(source, destination);
+        return 0;
+    });
+
     public byte[] ReadAllBytes(string path) => Alive(() => _disk.ReadAllBytes(path));
 
     public Stream OpenWrite(string path) => Alive(() => new CuttingStream(_disk.OpenWrite(path), this));

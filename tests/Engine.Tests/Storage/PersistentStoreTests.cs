@@ -100,10 +100,10 @@ public sealed class PersistentStoreTests
         Assert.True(next.GetBool("Setting.Level9002"));
         Assert.Empty(log.Lines);
         Assert.True(next.Save());
-        Assert.False(File.Exists(path + PersistentStore.TemporarySuffix));
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path, "*" + PersistentStore.TemporarySuffix));
     }
 
-    [Theory(DisplayName = "An unreadable file is set aside with one warning and the store starts empty")]
+    [Theory(DisplayName = "A file of which nothing can be read is set aside with a warning and the store starts empty")]
     [InlineData("")]
     [InlineData("not json at all")]
     [InlineData("{\"format\": 1, \"values\": {\"a\": {\"type\": \"int\", \"value\": 1}")]
@@ -122,15 +122,147 @@ public sealed class PersistentStoreTests
 
         Assert.Equal(0, store.Count);
         Assert.Equal(7, store.GetInt("a", 7));
-        var line = Assert.Single(log.Lines);
-        Assert.Equal(LogLevel.Warning, line.Level);
-        Assert.Contains(path, line.Message, StringComparison.Ordinal);
+        Assert.All(log.Lines, l => Assert.Equal(LogLevel.Warning, l.Level));
+        Assert.Contains(log.Lines, l => l.Message.Contains(path + PersistentStore.CorruptSuffix + ".1", StringComparison.Ordinal));
         Assert.False(File.Exists(path));
-        Assert.Equal(content, File.ReadAllText(path + PersistentStore.CorruptSuffix));
+        Assert.Equal(content, File.ReadAllText(path + PersistentStore.CorruptSuffix + ".1"));
 
         store.SetInt("a", 1);
         Assert.True(store.Save());
         Assert.Equal(1, Open(path).Store.GetInt("a"));
+    }
+
+    public static TheoryData<string, string> BadEntries => new()
+    {
+        { "\"Setting.SoundVolume\": {\"type\": \"int\", \"value\": false}", "Setting.SoundVolume" },
+        { "\"Setting.Level9003\": {\"type\": \"int\", \"value\": \"0\"}", "Setting.Level9003" },
+        { "\"Setting.MusicMuted\": {\"type\": \"bool\", \"value\": 1}", "Setting.MusicMuted" },
+        { "\"Setting.Language\": \"English\"", "Setting.Language" },
+        { "\"Setting.MusicVolume\": {\"type\": \"float\"}", "Setting.MusicVolume" },
+        { "\"Setting.QualityLevel\": {\"type\": \"int\", \"value\": 2147483648}", "Setting.QualityLevel" },
+    };
+
+    [Theory(DisplayName = "A bad entry is skipped with a warning naming it; every good entry, unlocks included, is kept")]
+    [MemberData(nameof(BadEntries))]
+    public void BadEntryIsSkipped(string badEntry, string badKey)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("settings.json");
+        var content = "{\"format\": 1, \"values\": {\"Setting.Level9002\": {\"type\": \"int\", \"value\": 1}, " + badEntry +
+            ", \"Setting.IsUnlock\": {\"type\": \"int\", \"value\": 1}}}";
+        File.WriteAllText(path, content, new UTF8Encoding(false));
+
+        var (store, log) = Open(path);
+
+        Assert.Equal(new[] { "Setting.IsUnlock", "Setting.Level9002" }, store.Keys);
+        Assert.True(store.GetBool("Setting.Level9002"));
+        var warning = Assert.Single(log.Lines, l => l.Message.Contains(badKey, StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Equal(content, File.ReadAllText(path));
+        Assert.Equal(content, File.ReadAllText(path + PersistentStore.CorruptSuffix + ".1"));
+    }
+
+    [Theory(DisplayName = "A byte-order mark, comments and trailing commas are read without a warning")]
+    [InlineData("\uFEFF{\"format\": 1, \"values\": {\"Setting.Level9002\": {\"type\": \"int\", \"value\": 1}}}")]
+    [InlineData("{\"format\": 1, \"values\": {\"Setting.Level9002\": {\"type\": \"int\", \"value\": 1,},},}")]
+    [InlineData("// my unlocks\n{\"format\": 1, /* hand edit */ \"values\": {\"Setting.Level9002\": {\"type\": \"int\", \"value\": 1}}}")]
+    [InlineData("{\"values\": {\"Setting.Level9002\": {\"type\": \"int\", \"value\": 1}}}")]
+    public void ForgivingSyntax(string content)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("settings.json");
+        File.WriteAllText(path, content, new UTF8Encoding(false));
+
+        var (store, log) = Open(path);
+
+        Assert.True(store.GetBool("Setting.Level9002"));
+        Assert.Empty(log.Lines);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*" + PersistentStore.CorruptSuffix + "*"));
+    }
+
+    [Fact(DisplayName = "Set-aside copies are kept side by side and only the last five remain")]
+    public void SetAsideCopiesAreNumbered()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("settings.json");
+        File.WriteAllText(path + PersistentStore.CorruptSuffix, "from an older version");
+        for (var i = 1; i <= 7; i++)
+        {
+            File.WriteAllText(path, "broken " + i);
+            Open(path);
+        }
+
+        var kept = Directory.GetFiles(folder.Path, "settings.json" + PersistentStore.CorruptSuffix + "*").Select(Path.GetFileName).Order(StringComparer.Ordinal);
+
+        Assert.Equal(Enumerable.Range(3, 5).Select(n => "settings.json.corrupt." + n), kept);
+        Assert.Equal("broken 3", File.ReadAllText(path + PersistentStore.CorruptSuffix + ".3"));
+        Assert.Equal("broken 7", File.ReadAllText(path + PersistentStore.CorruptSuffix + ".7"));
+    }
+
+    [Theory(DisplayName = "A leftover temporary file or folder does not block saving and is cleared when the store opens")]
+    [InlineData("settings.json.tmp", true)]
+    [InlineData("settings.json.tmp", false)]
+    [InlineData("settings.json.999999999.tmp", true)]
+    [InlineData("settings.json.999999999.tmp", false)]
+    public void LeftoverTemporaryIsCleared(string leftover, bool asFolder)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("settings.json");
+        var stale = folder.File(leftover);
+        if (asFolder)
+        {
+            Directory.CreateDirectory(stale);
+        }
+        else
+        {
+            File.WriteAllText(stale, "half a save");
+        }
+
+        var (store, log) = Open(path);
+        store.SetBool("Setting.Level9002", true);
+
+        Assert.True(store.Save());
+        Assert.True(store.Save());
+        Assert.False(Path.Exists(stale));
+        Assert.StartsWith(path + ".", store.TemporaryPath, StringComparison.Ordinal);
+        Assert.Contains(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), store.TemporaryPath, StringComparison.Ordinal);
+        Assert.True(Open(path).Store.GetBool("Setting.Level9002"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory(DisplayName = "A settings path that is not a regular file is refused with one warning and never saved")]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    public void NonRegularPathIsRefused(string kind)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("settings.json");
+        if (kind == "folder")
+        {
+            Directory.CreateDirectory(path);
+        }
+        else
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                return;
+            }
+
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            mkfifo.WaitForExit();
+            Assert.Equal(StorePathKind.Other, DiskStoreFileSystem.KindOf(path));
+        }
+
+        var (store, log) = Open(path);
+        store.SetInt("Setting.Level9002", 1);
+
+        Assert.False(store.CanSave);
+        Assert.Equal(1, store.GetInt("Setting.Level9002"));
+        Assert.False(store.Save());
+        Assert.False(store.Save());
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("not a regular file", line.Message, StringComparison.Ordinal);
+        Assert.Equal(kind == "folder" ? StorePathKind.Directory : StorePathKind.Other, DiskStoreFileSystem.KindOf(path));
     }
 
     [Fact(DisplayName = "Saving creates the data folder when it does not exist yet")]

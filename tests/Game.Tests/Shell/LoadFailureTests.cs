@@ -58,6 +58,41 @@ public sealed class LoadFailureTests
         Assert.Equal(preload.LoadError, game.World.Find(LoadFormFailure)?.GetComponent<Text>()?.Content);
     }
 
+    public static TheoryData<string, string, Func<string, string>, string> BrokenForms() => new()
+    {
+        {
+            "a menu template that does not parse",
+            "Assets/GameMain/UI/UIForms/MenuForm.object.json",
+            text => text[..(text.Length / 2)],
+            "Could not load 'Assets/GameMain/UI/UIForms/MenuForm.object.json'."
+        },
+        {
+            "a form row that names a file outside the assets",
+            "Assets/GameMain/DataTables/UIForm.txt",
+            text => text.Replace("\t1\tMain menu\tMenuForm\t", "\t1\tMain menu\t../../../../outside/MenuForm\t", StringComparison.Ordinal),
+            "Could not load 'Assets/GameMain/UI/UIForms/../../../../outside/MenuForm.object.json'."
+        },
+    };
+
+    [Theory(DisplayName = "A form that cannot be opened is named on the loading screen instead of a bare 100 %")]
+    [MemberData(nameof(BrokenForms))]
+    public void BrokenFormIsShownOnTheLoadingScreen(string what, string assetPath, Func<string, string> breakIt, string expected)
+    {
+        _ = what;
+        Assert.True(new FileAssetSource(TestGame.AssetsFolder).TryReadText(assetPath, out var shipped, out _));
+        var broken = breakIt(shipped);
+        Assert.NotEqual(shipped, broken);
+        var assets = OverlayAssetSource.OverShipped().With(assetPath, broken);
+
+        using var game = new TestGame(assets: assets);
+        game.RunUntilProcedure<ProcedureMenu>();
+        game.RunFor(2);
+
+        Assert.NotNull(FindLoadForm(game));
+        Assert.Equal(expected, game.World.Find(LoadFormFailure)?.GetComponent<Text>()?.Content);
+        Assert.True(game.World.Find(LoadFormFailure)!.ActiveInHierarchy);
+    }
+
     [Theory(DisplayName = "A scene id without a row, or a scene that fails to load, keeps the scene change on the loading screen with the reason shown")]
     [InlineData("Assets/GameMain/Configs/DefaultConfig.txt", "\tScene.Menu\tint\t1", "\tScene.Menu\tint\t42",
         LogLevel.Warning, "Can not load scene '42' from data table.")]

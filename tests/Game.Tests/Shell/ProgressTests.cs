@@ -6,7 +6,7 @@ namespace Ironvale.Game.Tests.Shell;
 
 public sealed class ProgressTests
 {
-    [Fact(DisplayName = "A level unlock is on disk as soon as it is written, under \"Setting.Level\" followed by the id")]
+    [Fact(DisplayName = "A level unlock is on disk at the end of the frame it is written in, under \"Setting.Level\" followed by the id")]
     public void UnlockIsSavedAtOnce()
     {
         using var f = new TestFramework();
@@ -14,6 +14,7 @@ public sealed class ProgressTests
         Assert.False(setting.IsLevelUnlocked(9004));
 
         setting.UnlockLevel(9004);
+        f.RunFrames(1);
 
         var onDisk = new PersistentStore(setting.FilePath, f.World.Log);
         Assert.Equal(new[] { "Setting.Level9004" }, onDisk.Keys);

@@ -170,7 +170,7 @@ public sealed class StartupTests
 
             Assert.Single(game.Messages(LogLevel.Warning));
             Assert.Contains("could not be read", game.Messages(LogLevel.Warning).Single());
-            Assert.Equal("{ \"format\": 1, \"values\": { \"Setting.Language\": ", File.ReadAllText(file + ".corrupt"));
+            Assert.Equal("{ \"format\": 1, \"values\": { \"Setting.Language\": ", File.ReadAllText(file + ".corrupt.1"));
             var store = new PersistentStore(file, game.World.Log);
             Assert.Equal(("English", 1f), (store.GetString("Setting.Language"), store.GetFloat("Setting.SoundVolume", -1f)));
         }

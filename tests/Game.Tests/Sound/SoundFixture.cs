@@ -47,7 +47,12 @@ internal sealed class SoundFixture : IDisposable
     public List<RecordedVoice> PlayingMusic() => Audio.PlayingVoices.Where(v => v.ClipName.StartsWith("Assets/GameMain/Music/", StringComparison.Ordinal)).ToList();
 
     /// <summary>The settings as a fresh run would read them from the disk.</summary>
-    public PersistentStore StoredSettings() => new(Setting.FilePath, Framework.World.Log);
+    /// <summary>The settings file once the current frame has ended (saves are written then).</summary>
+    public PersistentStore StoredSettings()
+    {
+        Framework.RunFrames(1);
+        return new(Setting.FilePath, Framework.World.Log);
+    }
 
     public void Dispose()
     {

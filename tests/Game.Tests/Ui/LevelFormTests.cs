@@ -15,7 +15,7 @@ public sealed class LevelFormTests
 
     private static bool Locked(LevelForm form, int level) => form.LevelItems.Single(i => i.Level == level).LockGo!.ActiveSelf;
 
-    [Fact(DisplayName = "Start opens the level list with all ten levels locked on a fresh install, in order from 9001, 9001 selected")]
+    [Fact(DisplayName = "Start opens the level list in order from 9001 with every level but 9001 locked on a fresh install, 9001 selected")]
     public void FreshInstallShowsEveryLevelLocked()
     {
         using var g = new MenuGame();
@@ -26,7 +26,7 @@ public sealed class LevelFormTests
         Assert.Null(g.Find<MenuForm>());
         Assert.Equal(GameMode.Simple, g.Menu.CurrentGameMode);
         Assert.Equal(Enumerable.Range(9001, 10), form.LevelItems.Select(i => i.Level));
-        Assert.All(form.LevelItems, i => Assert.True(i.LockGo!.ActiveSelf, $"level {i.Level} is not locked"));
+        Assert.All(form.LevelItems, i => Assert.Equal(i.Level != 9001, i.LockGo!.ActiveSelf));
         Assert.Equal(9001, form.CurrentSelectLevel);
         Assert.All(form.LevelItems, i => Assert.Equal(i.Level == 9001 ? form.selectedColor : form.normalColor, i.GetComponent<Image>()!.Color));
     }
@@ -62,7 +62,7 @@ public sealed class LevelFormTests
 
                 Assert.True(g.HostSends("OnRewardedVideoAdSuccess", "2"));
 
-                Assert.Equal(Enumerable.Range(9001, 10).Where(l => l != 9003), form.LevelItems.Where(i => i.LockGo!.ActiveSelf).Select(i => i.Level));
+                Assert.Equal(Enumerable.Range(9002, 9).Where(l => l != 9003), form.LevelItems.Where(i => i.LockGo!.ActiveSelf).Select(i => i.Level));
                 g.Click("LevelForm/LevelItemsBg/Level9003");
                 Assert.Equal(9003, form.CurrentSelectLevel);
                 Assert.Equal(form.selectedColor, form.LevelItems[2].GetComponent<Image>()!.Color);
@@ -109,5 +109,27 @@ public sealed class LevelFormTests
         var interstitials = g.Host.CallsOf(Constant.AdMethodName.ShowInterstitialAd).ToList();
         Assert.Equal(expected, interstitials.Count);
         Assert.All(interstitials, args => Assert.Empty(args));
+    }
+
+    [Fact(DisplayName = "Level 9001 never shows a lock, not after a refresh either, and its card never asks for a rewarded video")]
+    public void FirstLevelIsNeverLocked()
+    {
+        using var g = new MenuGame();
+        var form = OpenLevels(g);
+        var first = form.LevelItems.Single(i => i.Level == 9001);
+
+        Assert.False(first.LockGo!.ActiveSelf);
+        first.SetLockState(false);
+        Assert.False(first.LockGo.ActiveSelf);
+        Assert.True(g.HostSends("OnRewardedVideoAdSuccess", "1"));
+        Assert.False(Locked(form, 9001));
+
+        g.Click("LevelForm/LevelItemsBg/Level9001");
+        first.LockGo.SetActive(true);
+        g.Click("LevelForm/LevelItemsBg/Level9001/" + LevelItem.LockName);
+
+        Assert.Empty(g.Host.CallsOf(Constant.AdMethodName.ShowRewardedVideoAd));
+        Assert.Equal(9001, form.CurrentSelectLevel);
+        Assert.True(Locked(form, 9003));
     }
 }

@@ -160,7 +160,7 @@ public sealed class MenuFormTests
         }
     }
 
-    [Fact(DisplayName = "The music switch off stops the music and saves the Sound group at 0; after a restart it shows on while sounds stay silent until toggled twice")]
+    [Fact(DisplayName = "The music switch off stops the music and saves the Sound group at 0; after a restart it starts off and one tap brings sound back")]
     public void MusicSwitch()
     {
         var data = Support.TestGame.NewDataFolder();
@@ -185,11 +185,11 @@ public sealed class MenuFormTests
 
             using var again = new MenuGame(data);
             var menuAgain = again.MenuForm;
-            Assert.True(menuAgain.IsPlayMusic);
+            Assert.False(menuAgain.IsPlayMusic);
+            Assert.Equal("MusicOff", again.Component<Image>("MenuForm/MusicButton").Sprite);
+            Assert.Null(GameEntry.Sound.GetMusicSerialId());
             Assert.Equal(0f, GameEntry.Sound.GetVolume(SoundExtension.SoundGroupName));
 
-            again.Click("MenuForm/MusicButton");
-            Assert.Equal(0f, GameEntry.Sound.GetVolume(SoundExtension.SoundGroupName));
             again.Click("MenuForm/MusicButton");
 
             Assert.True(menuAgain.IsPlayMusic);
@@ -200,6 +200,41 @@ public sealed class MenuFormTests
             Assert.NotNull(music);
             again.Step(2);
             Assert.Equal(AssetUtility.GetMusicAsset("MenuTheme"), GameEntry.Sound.GetSoundAgent(music!.Value)?.SoundAssetName);
+        }
+        finally
+        {
+            Support.TestGame.DeleteFolder(data);
+        }
+    }
+
+    public static TheoryData<float?, bool> StoredVolumes => new()
+    {
+        { null, true },
+        { 1f, true },
+        { 0.25f, true },
+        { 0f, false },
+    };
+
+    [Theory(DisplayName = "A new menu's music switch starts in the state the stored Sound volume gives (off only at 0)")]
+    [MemberData(nameof(StoredVolumes))]
+    public void MusicSwitchStartsFromTheStoredVolume(float? stored, bool expectedOn)
+    {
+        var data = Support.TestGame.NewDataFolder();
+        try
+        {
+            if (stored is { } volume)
+            {
+                Directory.CreateDirectory(data);
+                var file = new Engine.Storage.PersistentStore(Path.Combine(data, Framework.Setting.SettingComponent.DefaultFileName), new Engine.Diagnostics.EngineLog());
+                file.SetFloat(Constant.Setting.SoundVolume, volume);
+                Assert.True(file.Save());
+            }
+
+            using var g = new MenuGame(data);
+
+            Assert.Equal(expectedOn, g.MenuForm.IsPlayMusic);
+            Assert.Equal(expectedOn ? "MusicOn" : "MusicOff", g.Component<Image>("MenuForm/MusicButton").Sprite);
+            Assert.Equal(expectedOn, GameEntry.Sound.GetMusicSerialId() is not null);
         }
         finally
         {

@@ -75,8 +75,12 @@ internal sealed class MenuGame : IDisposable
     /// <summary>Delivers a host callback to the object the host addresses, as the host does between frames.</summary>
     public bool HostSends(string method, string text) => HostPlayer.Of(World).SendMessage("Builtin", method, text);
 
-    /// <summary>The settings file as it is on disk now.</summary>
-    public PersistentStore SavedSettings() => new(Game.SettingsFile, new EngineLog());
+    /// <summary>The settings file as it is on disk once the current frame has ended (saves are written then).</summary>
+    public PersistentStore SavedSettings()
+    {
+        Game.RunFrames(1);
+        return new(Game.SettingsFile, new EngineLog());
+    }
 
     public int Count(LogLevel level, string message) => Game.Messages(level).Count(m => m == message);
 
