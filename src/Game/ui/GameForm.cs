@@ -20,6 +20,22 @@ public class GameForm : UGuiForm
     /// <summary>The gameplay procedure that opened the HUD.</summary>
     public ProcedureMain? ProcedureMain => _procedureMain;
 
+    /// <summary>Pause control: the result form opens as the pause screen, unless the game is already paused.</summary>
+    public void OnPauseBgnClick()
+    {
+        if (GameEntry.Base.IsGamePaused)
+        {
+            return;
+        }
+
+        if (_procedureMain is not null)
+        {
+            _procedureMain.IsGamePause = true;
+        }
+
+        GameEntry.UI.OpenUIForm(UIFormId.ResultForm, _procedureMain);
+    }
+
     /// <inheritdoc />
     protected override void OnOpen(object? userData)
     {
