@@ -61,6 +61,7 @@ public sealed class GameBot
     private long _lastPunchFrame = -100;
     private float _skill3Timer;
     private bool _walking;
+    private int _lastHp;
 
     public GameBot(World world)
     {
@@ -81,7 +82,7 @@ public sealed class GameBot
     public IReadOnlyList<MonsterBase> Enemies => _enemies;
 
     /// <summary>The hero's hit points as the HUD shows them, or 0 without a hero.</summary>
-    public int HeroHp => _hero?.PlayerData?.HP ?? 0;
+    public int HeroHp => _hero?.PlayerData?.HP ?? _lastHp;
 
     /// <summary>Decides this frame's input; call once before each frame.</summary>
     public void Tick(float deltaSeconds)
@@ -100,6 +101,7 @@ public sealed class GameBot
             return;
         }
 
+        _lastHp = hero.PlayerData?.HP ?? 0;
         var position = hero.CachedTransform.Position;
         var flying = IsFlying();
         var flyer = NearestFlyer(position);
