@@ -16,6 +16,7 @@ internal static class Program
         ["nav"] = NavigationBench.Run,
         ["render"] = RenderBench.Run,
         ["game"] = GameBench.Run,
+        ["soak"] = SoakBench.Run,
     };
 
     private static int Main(string[] args)

@@ -61,6 +61,7 @@ internal static class DesktopCommandLine
             HelpName = "WHAT",
             CustomParser = ParseSimulate,
         };
+        var bot = new Option<bool>("--bot") { Description = "Let the bot play each game in the window (menus stay yours or the script's)." };
         var seeds = new Option<int?>("--seeds")
         {
             Description = "With --simulate: play seeds 1 to N.",
@@ -72,7 +73,7 @@ internal static class DesktopCommandLine
         var root = new RootCommand("Ironvale " + DesktopVersion.Text)
         {
             windowed, fullscreen, size, dataDir, assets, mute, seed, noVsync, screenshot, afterFrames, inputScript, demo,
-            simulateRewards, pauseOnFocusLoss, appType, simulate, seeds,
+            simulateRewards, pauseOnFocusLoss, appType, simulate, seeds, bot,
         };
         root.Validators.Add(result =>
         {
@@ -90,6 +91,11 @@ internal static class DesktopCommandLine
             if (result.GetResult(seeds) is not null && result.GetResult(seed) is not null)
             {
                 result.AddError("--seed and --seeds cannot be used together.");
+            }
+
+            if (simulating && result.GetValue(bot))
+            {
+                result.AddError("--bot plays in the window; --simulate already lets the bot play without one.");
             }
 
             if (simulating && (result.GetResult(screenshot) is not null || result.GetResult(inputScript) is not null || result.GetValue(demo)))
@@ -120,6 +126,7 @@ internal static class DesktopCommandLine
                 AppType = result.GetValue(appType),
                 Simulate = result.GetValue(simulate),
                 Seeds = result.GetValue(seeds),
+                Bot = result.GetValue(bot),
             };
             return 0;
         });

@@ -46,6 +46,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly bool _folderInUse;
     private readonly World _world;
     private readonly EngineLoop _loop;
+    private GameBot? _bot;
     private readonly FileAssetSource? _assets;
     private readonly InputMap _map = InputMap.Default;
     private readonly RawInputState _raw = new();
@@ -306,6 +307,7 @@ internal sealed class DesktopHost : IDisposable
         _wasFocused = focused;
         if (focused || !PauseOnFocusLoss())
         {
+            PlayBot(dt);
             _loop.RunFrame(dt);
             _hostActivity.DeliverCallbacks();
 
@@ -356,6 +358,26 @@ internal sealed class DesktopHost : IDisposable
         }
 
         Raylib.EndDrawing();
+    }
+
+    // With --bot the bot decides the input of each frame of a game; in the menus it keeps its hands off.
+    private void PlayBot(float dt)
+    {
+        if (!_options.Bot)
+        {
+            return;
+        }
+
+        if (FrameworkRegistry.For(_world).Get<Framework.Procedure.ProcedureComponent>()?.CurrentProcedure is ProcedureMain)
+        {
+            _bot ??= new GameBot(_world);
+            _bot.Tick(dt);
+        }
+        else if (_bot is not null)
+        {
+            _bot.Stop();
+            _bot = null;
+        }
     }
 
     /// <summary>Runs inside the engine frame, before anything else: window size, keys, script and mouse reach the engine.</summary>

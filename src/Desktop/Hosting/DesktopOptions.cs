@@ -48,6 +48,9 @@ internal sealed record DesktopOptions
     /// <summary>What <c>--simulate</c> plays without a window: a level id, "all" or "survival"; null for a normal run.</summary>
     public string? Simulate { get; init; }
 
+    /// <summary>The bot plays every game in the window (<c>--bot</c>).</summary>
+    public bool Bot { get; init; }
+
     /// <summary>With <c>--simulate</c>: play seeds 1 to this many.</summary>
     public int? Seeds { get; init; }
 

@@ -12,12 +12,16 @@ public sealed class BotLogSink : ILogSink
     public const int KeptErrors = 20;
 
     private readonly List<string> _errors = new();
+    private readonly List<string> _warnings = new();
 
     /// <summary>Error lines seen.</summary>
     public int ErrorCount { get; private set; }
 
     /// <summary>Warning lines seen.</summary>
     public int WarningCount { get; private set; }
+
+    /// <summary>The first <see cref="KeptErrors"/> warning lines.</summary>
+    public IReadOnlyList<string> FirstWarnings => _warnings;
 
     /// <summary>The first <see cref="KeptErrors"/> error lines.</summary>
     public IReadOnlyList<string> FirstErrors => _errors;
@@ -28,6 +32,10 @@ public sealed class BotLogSink : ILogSink
         if (level == LogLevel.Warning)
         {
             WarningCount++;
+            if (_warnings.Count < KeptErrors)
+            {
+                _warnings.Add(message);
+            }
         }
         else if (level >= LogLevel.Error)
         {

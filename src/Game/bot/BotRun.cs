@@ -35,6 +35,7 @@ public sealed class BotRun : IDisposable
             DataFolder = _dataFolder,
             WriteLogFile = false,
             AudioOutput = new NullAudioOutput(),
+            HostActivity = new BotHostActivity(),
             Seed = seed,
         });
         Bot = new GameBot(World);
