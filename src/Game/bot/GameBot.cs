@@ -50,6 +50,14 @@ public sealed class GameBot
     private readonly List<MonsterBase> _enemies = new(32);
     private readonly List<StageProperty> _pickups = new(8);
     private readonly Dictionary<string, Image?> _overlays = new(StringComparer.Ordinal);
+
+    // Enemies whose HP did not move under a row of punches: skipped for a while (a pickup may be needed first),
+    // and remembered, so that when a pickup lets the hero hurt them they are fought first.
+    private readonly Dictionary<int, double> _immuneUntil = new();
+    private readonly HashSet<int> _everImmune = new();
+    private int _punchedTarget;
+    private int _punchesOnTarget;
+    private int _hpAtFirstPunch;
     private Player? _hero;
     private Entity? _target;
     private Vector3 _pathGoal;
@@ -154,10 +162,38 @@ public sealed class GameBot
             Tap(Attack);
             Punches++;
             _lastPunchFrame = frame;
+            CountPunch((TargetableObject)target);
         }
 
         _skill3Timer -= deltaSeconds;
     }
+
+    private void CountPunch(TargetableObject target)
+    {
+        var hp = target.TargetableObjectData?.HP ?? 0;
+        if (_punchedTarget != target.Id)
+        {
+            _punchedTarget = target.Id;
+            _punchesOnTarget = 0;
+            _hpAtFirstPunch = hp;
+        }
+
+        if (hp < _hpAtFirstPunch)
+        {
+            _punchesOnTarget = 0;
+            _hpAtFirstPunch = hp;
+            return;
+        }
+
+        if (++_punchesOnTarget >= 10)
+        {
+            _immuneUntil[target.Id] = _world.Time.Time + 20.0;
+            _everImmune.Add(target.Id);
+            _punchesOnTarget = 0;
+        }
+    }
+
+    private bool Immune(MonsterBase m) => _immuneUntil.TryGetValue(m.Id, out var until) && until > _world.Time.Time;
 
     /// <summary>Lets go of everything (the game is over or the bot stops).</summary>
     public void Stop()
@@ -231,8 +267,9 @@ public sealed class GameBot
         return best;
     }
 
-    // A flyer that engages comes first; then the nearest ground enemy; a pickup on the way (nearer than the enemy)
-    // is taken first; with only flyers left far away, walk towards the nearest.
+    // A flyer that engages comes first. With ignore-defense on, an enemy that shrugged punches off before comes
+    // next (another pickup would end it). Then any pickup in sight (bosses leave them at the spawn area and their
+    // tooltips say why); then the nearest enemy that punches hurt; flyers far off count as farther.
     private Entity? ChooseTarget(Vector3 at, MonsterBase? flyer)
     {
         if (flyer is not null)
@@ -240,11 +277,39 @@ public sealed class GameBot
             return flyer;
         }
 
-        Entity? best = null;
+        var ignoring = _hero?.IsIgnoreDefense() ?? false;
+        if (ignoring && Nearest(at, m => _everImmune.Contains(m.Id)) is { } armoured)
+        {
+            return armoured;
+        }
+
+        Entity? pickup = null;
+        var pickupDistance = float.MaxValue;
+        foreach (var s in _pickups)
+        {
+            var d = Flat(s.CachedTransform.Position - at).Length();
+            if (s.Available && d < pickupDistance)
+            {
+                pickup = s;
+                pickupDistance = d;
+            }
+        }
+
+        if (pickup is not null)
+        {
+            return pickup;
+        }
+
+        return Nearest(at, m => !Immune(m)) ?? Nearest(at, _ => true);
+    }
+
+    private MonsterBase? Nearest(Vector3 at, Func<MonsterBase, bool> which)
+    {
+        MonsterBase? best = null;
         var bestDistance = float.MaxValue;
         foreach (var m in _enemies)
         {
-            if (!Alive(m))
+            if (!Alive(m) || !which(m))
             {
                 continue;
             }
@@ -254,15 +319,6 @@ public sealed class GameBot
             {
                 best = m;
                 bestDistance = d;
-            }
-        }
-
-        foreach (var s in _pickups)
-        {
-            var d = Flat(s.CachedTransform.Position - at).Length();
-            if (s.Available && d < bestDistance && d < 40f)
-            {
-                return s;
             }
         }
 
