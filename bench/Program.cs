@@ -17,10 +17,17 @@ internal static class Program
         ["render"] = RenderBench.Run,
         ["game"] = GameBench.Run,
         ["soak"] = SoakBench.Run,
+        ["startup"] = StartupBench.Run,
     };
 
     private static int Main(string[] args)
     {
+        if (args is [StartupBench.BareArgument])
+        {
+            StartupBench.RunBare();
+            return 0;
+        }
+
         var chosen = args.Length == 0 ? Sections.Keys.ToList() : args.ToList();
         foreach (var name in chosen)
         {

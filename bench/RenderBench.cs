@@ -14,7 +14,9 @@ namespace Ironvale.Bench;
 
 /// <summary>
 /// Frame time of 2,000 lit boxes drawn by the desktop renderer from a scene graph, against a bare raylib loop that
-/// draws the same boxes with the same shader and mesh from a prepared list. Needs a display (Xvfb will do); vsync off.
+/// draws the same boxes with the same shader and mesh from a prepared list; then the built program's own steady
+/// state in the menu, the demo city and the first level: time and bytes allocated a frame. Needs a display (Xvfb
+/// will do); vsync off.
 /// </summary>
 internal static class RenderBench
 {
@@ -47,14 +49,17 @@ internal static class RenderBench
 
             var bestOurs = double.MaxValue;
             var bestBare = double.MaxValue;
+            var oursBytes = 0.0;
             for (var round = 0; round < Rounds; round++)
             {
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 bestOurs = Math.Min(bestOurs, Measure(() => ours.Draw(world, 1280, 720)));
+                oursBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound;
                 bestBare = Math.Min(bestBare, Measure(bare.Draw));
             }
 
             var drawn = ours.LastFrame.Opaque.Count;
-            Console.WriteLine("render: {0:N0} lit boxes, scene graph + our renderer: {1,8:F3} ms/frame ({2} drawn after culling)", Columns * Rows, bestOurs, drawn);
+            Console.WriteLine("render: {0:N0} lit boxes, scene graph + our renderer: {1,8:F3} ms/frame, {3,5:F0} bytes allocated/frame ({2} drawn after culling)", Columns * Rows, bestOurs, drawn, oursBytes);
             Console.WriteLine("render: {0:N0} lit boxes, bare raylib DrawMesh loop:   {1,8:F3} ms/frame", Columns * Rows, bestBare);
             Console.WriteLine("render: ratio ours / bare = {0:F2}x (aim: 1.25x or less)", bestOurs / bestBare);
             bare.Dispose();
@@ -62,6 +67,30 @@ internal static class RenderBench
         finally
         {
             Raylib.CloseWindow();
+        }
+
+        RunProgram();
+    }
+
+    /// <summary>The program itself, 600 frames (900 for the level, which loads first), steady state = second half.</summary>
+    private static void RunProgram()
+    {
+        var game = DesktopProgram.Find();
+        if (game is null)
+        {
+            Console.WriteLine("render: program skipped, the desktop program is not built (dotnet build src/Desktop -c Release)");
+            return;
+        }
+
+        foreach (var (name, frames, arguments, script) in new[]
+        {
+            ("menu", 600, string.Empty, (string?)null),
+            ("demo city", 600, "--demo", null),
+            ("first level", 900, string.Empty, DesktopProgram.IntoTheFirstLevel),
+        })
+        {
+            var (ms, bytes) = DesktopProgram.SteadyState(game, frames, arguments, script);
+            Console.WriteLine("render: program, {0,-12} {1,8:F3} ms/frame, {2,7:F0} bytes allocated/frame (aim: under 1,024)", name + ":", ms, bytes);
         }
     }
 

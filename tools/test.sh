@@ -1,10 +1,12 @@
 #!/usr/bin/env bash
-# Builds everything and runs every test project. Installs the window test's system packages when run as
-# root, starts its own Xvfb when there is no display, and ends with one line "N passed, N failed".
+# Builds everything (the asset generators under tools/ too), runs every test project and reruns the generators
+# to compare their output with the committed assets. Installs the window test's and the generators' system
+# packages when run as root, starts its own Xvfb when there is no display, and ends with one line "N passed, N failed".
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
-packages=(xvfb xauth xdotool libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6)
+packages=(xvfb xauth xdotool libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6
+  lame fonts-noto-cjk python3-fonttools)
 missing=()
 for p in "${packages[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")
@@ -14,7 +16,7 @@ if [ ${#missing[@]} -gt 0 ]; then
     echo "Installing: ${missing[*]}"
     apt-get update -qq >/dev/null && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing[@]}" >/dev/null
   else
-    echo "Window tests need these packages; install them with: sudo apt-get install ${missing[*]}"
+    echo "Window tests and generator checks need these packages; install them with: sudo apt-get install ${missing[*]}"
   fi
 fi
 
@@ -43,6 +45,14 @@ if ! dotnet build Ironvale.slnx -c Release -nologo -v q; then
   exit 1
 fi
 
+for tool in tools/*/*.csproj; do
+  if ! dotnet build "$tool" -c Release -nologo -v q; then
+    echo "Build of $tool failed."
+    echo "0 passed, 1 failed"
+    exit 1
+  fi
+done
+
 dotnet test Ironvale.slnx -c Release --no-build -nologo --logger "trx" --results-directory "$results"
 status=$?
 
@@ -56,6 +66,13 @@ for f in "$results"/*.trx; do
   passed=$((passed + ${p:-0}))
   failed=$((failed + ${fl:-0}))
 done
+bash tools/check-generated.sh | tee "$results/generated.txt"
+generated=$(tail -n 1 "$results/generated.txt")
+gp=$(sed -n 's/^generated: \([0-9]*\) passed, \([0-9]*\) failed.*/\1/p' <<<"$generated")
+gf=$(sed -n 's/^generated: \([0-9]*\) passed, \([0-9]*\) failed.*/\2/p' <<<"$generated")
+passed=$((passed + ${gp:-0}))
+failed=$((failed + ${gf:-1}))
+
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
   failed=1
 fi

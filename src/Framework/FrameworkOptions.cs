@@ -11,7 +11,7 @@ public sealed class FrameworkOptions
     /// <summary>Where assets are read from; when null, a <see cref="FileAssetSource"/> over <see cref="AssetsFolder"/>.</summary>
     public IAssetSource? AssetSource { get; set; }
 
-    /// <summary>The assets folder; when null, the shipped one (<see cref="FileAssetSource.FindDefaultRoot"/>).</summary>
+    /// <summary>The assets folder; when null (and no <see cref="AssetSource"/>), nothing can be loaded.</summary>
     public string? AssetsFolder { get; set; }
 
     /// <summary>The per-user data folder for settings and the log file; when null, the platform's one for <see cref="AppName"/>.</summary>

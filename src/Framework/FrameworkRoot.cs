@@ -213,10 +213,10 @@ public sealed class FrameworkRoot
 
     private static FileAssetSource? DefaultAssetSource(FrameworkOptions options, World world)
     {
-        var folder = options.AssetsFolder ?? FileAssetSource.FindDefaultRoot();
+        var folder = options.AssetsFolder;
         if (folder is null)
         {
-            world.Log.Warning("No assets folder was found; assets can not be loaded.");
+            world.Log.Warning("No assets folder was given; assets can not be loaded.");
             return null;
         }
 

@@ -4,8 +4,10 @@
 The set is printable ASCII and Latin-1, CJK punctuation and full-width forms, every character of the
 GB2312 repertoire (so new Chinese texts keep working without a rebuild) and every character that appears
 in the shipped text assets. Needs Debian's fonts-noto-cjk and python3-fonttools.
-Run from the repository root: python3 tools/FontSubset/subset.py
+Run from the repository root: python3 tools/FontSubset/subset.py [--out DIR]
+(--out writes the font under DIR at the path it has under assets/GameMain, to compare it with the committed one.)
 """
+import argparse
 import pathlib
 import sys
 
@@ -13,7 +15,7 @@ from fontTools import subset
 from fontTools.ttLib import TTCollection
 
 SOURCE = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc"
-TARGET = pathlib.Path("assets/GameMain/Fonts/NotoSansSC-Regular.otf")
+FONT = pathlib.Path("Fonts/NotoSansSC-Regular.otf")
 
 
 def gb2312_characters():
@@ -36,6 +38,9 @@ def asset_characters(root):
 
 
 def main():
+    parser = argparse.ArgumentParser()
+    parser.add_argument("--out", default="assets/GameMain")
+    target = pathlib.Path(parser.parse_args().out) / FONT
     root = pathlib.Path("assets/GameMain")
     if not root.is_dir():
         sys.exit("Run from the repository root.")
@@ -54,11 +59,11 @@ def main():
     subsetter = subset.Subsetter(options)
     subsetter.populate(unicodes=[ord(c) for c in chars])
     subsetter.subset(font)
-    TARGET.parent.mkdir(parents=True, exist_ok=True)
+    target.parent.mkdir(parents=True, exist_ok=True)
     # Keep the source's timestamp so a rerun over the same texts gives the same file.
     font.recalcTimestamp = False
-    font.save(str(TARGET))
-    print(f"{TARGET}: {len(chars)} characters, {TARGET.stat().st_size} bytes")
+    font.save(str(target))
+    print(f"{target}: {len(chars)} characters, {target.stat().st_size} bytes")
 
 
 if __name__ == "__main__":

@@ -8,7 +8,7 @@ using System.Globalization;
 ///   Sound rows   -> assets/GameMain/Sounds/{AssetName}.wav and .mp3
 ///   UISound rows -> assets/GameMain/UI/UISounds/{AssetName}.wav
 ///   Music rows   -> assets/GameMain/Music/{AssetName}.mp3
-/// Usage: dotnet run --project tools/SoundGen -- [repo root]   (mp3 encoding needs `lame` on PATH).
+/// Usage: dotnet run --project tools/SoundGen -- [repo root] [--out DIR]   (mp3 encoding needs `lame` on PATH).
 /// </summary>
 internal static class Program
 {
@@ -20,8 +20,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        var root = Path.GetFullPath(args.Length > 0 ? args[0] : Directory.GetCurrentDirectory());
-        var gameMain = Path.Combine(root, "assets", "GameMain");
+        var (root, gameMain, target) = GeneratorArgs.Parse(args);
         var tables = Path.Combine(gameMain, "DataTables");
         if (!Directory.Exists(tables))
         {
@@ -47,9 +46,9 @@ internal static class Program
             return 1;
         }
 
-        var soundDir = Directory.CreateDirectory(Path.Combine(gameMain, "Sounds")).FullName;
-        var uiDir = Directory.CreateDirectory(Path.Combine(gameMain, "UI", "UISounds")).FullName;
-        var musicDir = Directory.CreateDirectory(Path.Combine(gameMain, "Music")).FullName;
+        var soundDir = Directory.CreateDirectory(Path.Combine(target, "Sounds")).FullName;
+        var uiDir = Directory.CreateDirectory(Path.Combine(target, "UI", "UISounds")).FullName;
+        var musicDir = Directory.CreateDirectory(Path.Combine(target, "Music")).FullName;
         long total = 0;
 
         foreach (var name in sounds)

@@ -13,11 +13,12 @@ internal sealed class DemoBootstrap : IGameBootstrap
     {
         DemoCity.Build(world);
         var counter = world.Find("Canvas/Panel/StartButton")?.GetComponent<DemoClickCounter>();
-        var file = services.Assets?.ResolveFilePath("GameMain/UI/UISounds/ButtonClick.wav");
+        var clickSound = AssetUtility.GetUISoundAsset("ButtonClick");
+        var file = services.Assets?.ResolveFilePath(clickSound);
         if (counter is not null && file is not null && File.Exists(file))
         {
             counter.Audio = services.Audio;
-            counter.ClickClip = services.Audio.OpenClip(AudioClip.FromFile("Assets/GameMain/UI/UISounds/ButtonClick.wav", file), out var error);
+            counter.ClickClip = services.Audio.OpenClip(AudioClip.FromFile(clickSound, file), out var error);
             if (counter.ClickClip == 0)
             {
                 world.Log.Warning("Demo click sound not available: {0}", error);

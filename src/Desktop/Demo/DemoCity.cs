@@ -4,6 +4,7 @@ using Ironvale.Engine.Kits;
 using Ironvale.Engine.Mathematics;
 using Ironvale.Engine.Rendering;
 using Ironvale.Engine.Ui;
+using static Ironvale.Desktop.Ui.UiElement;
 
 namespace Ironvale.Desktop.Demo;
 
@@ -250,32 +251,32 @@ internal static class DemoCity
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortingOrder = 10;
 
-        var panel = Element(world, "Panel", canvasObject, new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(560f, 250f), new Vector2(0f, 1f));
+        var panel = Element("Panel", canvasObject, new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(560f, 250f), new Vector2(0f, 1f));
         panel.AddComponent<Image>().Color = new Color(0.06f, 0.09f, 0.14f, 0.72f);
         panel.AddComponent<CanvasGroup>();
 
-        var title = Element(world, "Title", panel, new Vector2(0f, 1f), new Vector2(28f, -20f), new Vector2(504f, 56f), new Vector2(0f, 1f)).AddComponent<Text>();
+        var title = Element("Title", panel, new Vector2(0f, 1f), new Vector2(28f, -20f), new Vector2(504f, 56f), new Vector2(0f, 1f)).AddComponent<Text>();
         title.Content = "铁谷城 · Ironvale";
         title.FontSize = 40;
         title.Alignment = TextAlignment.MiddleLeft;
 
-        var body = Element(world, "Body", panel, new Vector2(0f, 1f), new Vector2(28f, -84f), new Vector2(504f, 80f), new Vector2(0f, 1f)).AddComponent<Text>();
+        var body = Element("Body", panel, new Vector2(0f, 1f), new Vector2(28f, -84f), new Vector2(504f, 80f), new Vector2(0f, 1f)).AddComponent<Text>();
         body.Content = "欢迎来到阳光下的方块城市！用 WASD 走动，按 F1 查看全部按键。\nWelcome to the sunny block city — WASD to walk, F1 for help.";
         body.FontSize = 21;
         body.Color = new Color(0.86f, 0.89f, 0.93f);
         body.Alignment = TextAlignment.UpperLeft;
 
-        var buttonObject = Element(world, "StartButton", panel, new Vector2(0f, 0f), new Vector2(28f, 24f), new Vector2(220f, 60f), new Vector2(0f, 0f));
+        var buttonObject = Element("StartButton", panel, new Vector2(0f, 0f), new Vector2(28f, 24f), new Vector2(220f, 60f), new Vector2(0f, 0f));
         var buttonImage = buttonObject.AddComponent<Image>();
         buttonImage.Color = DemoClickCounter.Idle;
         var button = buttonObject.AddComponent<Button>();
         button.TargetGraphic = buttonImage;
-        var label = Element(world, "Label", buttonObject, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), stretch: true).AddComponent<Text>();
+        var label = Element("Label", buttonObject, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), stretch: true).AddComponent<Text>();
         label.Content = "开始 Start";
         label.FontSize = 28;
         label.Color = new Color(0.1f, 0.08f, 0.05f);
 
-        var status = Element(world, "Status", panel, new Vector2(0f, 0f), new Vector2(268f, 24f), new Vector2(264f, 60f), new Vector2(0f, 0f)).AddComponent<Text>();
+        var status = Element("Status", panel, new Vector2(0f, 0f), new Vector2(268f, 24f), new Vector2(264f, 60f), new Vector2(0f, 0f)).AddComponent<Text>();
         status.Content = "点击按钮试试 · Try the button";
         status.FontSize = 20;
         status.Color = new Color(0.8f, 0.84f, 0.9f);
@@ -287,16 +288,16 @@ internal static class DemoCity
         button.OnClick.Raised += counter.Click;
 
         // The minimap frame and picture in the top-right corner.
-        var mapFrame = Element(world, "MapFrame", canvasObject, new Vector2(1f, 1f), new Vector2(-32f, -32f), new Vector2(232f, 232f), new Vector2(1f, 1f));
+        var mapFrame = Element("MapFrame", canvasObject, new Vector2(1f, 1f), new Vector2(-32f, -32f), new Vector2(232f, 232f), new Vector2(1f, 1f));
         mapFrame.AddComponent<Image>().Color = new Color(0.06f, 0.09f, 0.14f, 0.72f);
-        var mapImage = Element(world, "Map", mapFrame, Vector2.Zero, Vector2.Zero, new Vector2(-16f, -16f), new Vector2(0.5f, 0.5f), stretch: true).AddComponent<Image>();
+        var mapImage = Element("Map", mapFrame, Vector2.Zero, Vector2.Zero, new Vector2(-16f, -16f), new Vector2(0.5f, 0.5f), stretch: true).AddComponent<Image>();
         mapImage.Sprite = "Minimap";
         mapImage.RaycastTarget = false;
 
         // The joystick kit's stick: the keyboard drives it through the registry axes, a drag drives it directly.
-        var stickBase = Element(world, "Joystick", canvasObject, new Vector2(0f, 0f), new Vector2(80f, 60f), new Vector2(200f, 200f), new Vector2(0f, 0f));
+        var stickBase = Element("Joystick", canvasObject, new Vector2(0f, 0f), new Vector2(80f, 60f), new Vector2(200f, 200f), new Vector2(0f, 0f));
         stickBase.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.18f);
-        var handle = Element(world, "Handle", stickBase, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 90f), new Vector2(0.5f, 0.5f));
+        var handle = Element("Handle", stickBase, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 90f), new Vector2(0.5f, 0.5f));
         handle.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.45f);
         handle.GetComponent<Image>()!.RaycastTarget = false;
         var stick = stickBase.AddComponent<Joystick>();
@@ -309,35 +310,13 @@ internal static class DemoCity
         stick.Target = hero;
         stick.GroundHeight = hero.Position.Y;
 
-        var jump = Element(world, "JumpBtn", canvasObject, new Vector2(1f, 0f), new Vector2(-80f, 80f), new Vector2(130f, 130f), new Vector2(1f, 0f));
+        var jump = Element("JumpBtn", canvasObject, new Vector2(1f, 0f), new Vector2(-80f, 80f), new Vector2(130f, 130f), new Vector2(1f, 0f));
         jump.AddComponent<Image>().Color = new Color(1f, 0.69f, 0.18f, 0.85f);
         jump.AddComponent<JumpButton>();
         stick.JumpButton = jump.GetComponent<JumpButton>();
-        var jumpLabel = Element(world, "Label", jump, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), stretch: true).AddComponent<Text>();
+        var jumpLabel = Element("Label", jump, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), stretch: true).AddComponent<Text>();
         jumpLabel.Content = "跳 Jump";
         jumpLabel.FontSize = 26;
         jumpLabel.Color = new Color(0.1f, 0.08f, 0.05f);
-    }
-
-    private static GameObject Element(World world, string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot, bool stretch = false)
-    {
-        var obj = new GameObject(world, name, rectTransform: true);
-        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var rect = (RectTransform)obj.Transform;
-        if (stretch)
-        {
-            rect.AnchorMin = Vector2.Zero;
-            rect.AnchorMax = Vector2.One;
-            rect.AnchoredPosition = Vector2.Zero;
-            rect.SizeDelta = size;
-            return obj;
-        }
-
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return obj;
     }
 }

@@ -55,7 +55,10 @@ internal sealed class DesktopHost : IDisposable
     private readonly int _seed;
     private readonly DesktopHostActivity _hostActivity;
     private readonly HashSet<KeyboardKey> _swallowed = new();
+    private readonly Predicate<KeyboardKey> _notHeld;
     private IDisposable? _game;
+    private IGameBootstrap? _bootstrap;
+    private bool _readyLogged;
     private ScriptPlayer? _script;
     private RaylibInput? _input;
     private IAudioOutput _audio = new NullAudioOutput();
@@ -97,16 +100,17 @@ internal sealed class DesktopHost : IDisposable
         _seed = seed;
         _world = new World(seed, _log);
         _loop = new EngineLoop(_world);
+        _notHeld = k => !_raw.Keys.Contains(k);
         _feeder = new InputFeeder(_map);
         _log.Info("Ironvale {0} starting (seed {1}, data folder '{2}').", DesktopVersion.Text, seed, options.DataDirectory);
 
-        var root = options.AssetsDirectory ?? FileAssetSource.FindDefaultRoot();
+        var root = options.AssetsDirectory ?? AssetUtility.FindAssetsFolder();
         if (root is not null && Directory.Exists(root))
         {
             _assets = new FileAssetSource(root);
-            if (!options.Demo && !Directory.Exists(Path.Combine(root, GameFolderName)))
+            if (!options.Demo && !Directory.Exists(Path.Combine(root, AssetUtility.GameFolder)))
             {
-                _assetsProblem = $"Could not load '{Path.Combine(root, GameFolderName)}': the assets folder has no {GameFolderName} folder.";
+                _assetsProblem = $"Could not load '{Path.Combine(root, AssetUtility.GameFolder)}': the assets folder has no {AssetUtility.GameFolder} folder.";
             }
         }
         else
@@ -131,9 +135,6 @@ internal sealed class DesktopHost : IDisposable
         return host.RunWindow(bootstrap ?? (options.Demo ? new DemoBootstrap() : new GameBootstrap()));
     }
 
-    /// <summary>The folder of the game's own content inside the assets folder.</summary>
-    public const string GameFolderName = "GameMain";
-
     /// <summary>Exit code of a run that found its data folder in use by another game (one that cannot be used at all gives 1).</summary>
     public const int FolderInUseExitCode = 3;
 
@@ -153,7 +154,10 @@ internal sealed class DesktopHost : IDisposable
             return _folderInUse ? FolderInUseExitCode : 1;
         }
 
-        if (!OpenWindow())
+        var warmup = StartupWarmup.Start(_assets);
+        var opened = OpenWindow();
+        warmup.Wait();
+        if (!opened)
         {
             return 1;
         }
@@ -161,7 +165,7 @@ internal sealed class DesktopHost : IDisposable
         _signals = new ShutdownSignals(() => _quit = true);
 
         _textures = new TextureCache(_assets, _log);
-        _fonts = new UiFonts(_assets?.ResolveFilePath("GameMain/Fonts/NotoSansSC-Regular.otf"), _log);
+        _fonts = new UiFonts(_assets?.ResolveFilePath(AssetUtility.GetFontAsset("NotoSansSC-Regular")), _log);
         _renderer = new FrameRenderer(_textures, _fonts);
         if (!_renderer.ShaderReady)
         {
@@ -181,10 +185,16 @@ internal sealed class DesktopHost : IDisposable
         _world.GetOrAddSystem<UiScreen>().SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _loop.BeforeFrame += BeforeFrame;
         _log.Info("Starting {0}.", bootstrap.Name);
+        _bootstrap = bootstrap;
         _game = bootstrap.Create(_world, new GameHostServices(_options, _assets, _audio, () => _quit = true, _seed, _hostActivity));
 
         var start = WallClock.Now();
         var last = 0.0;
+
+        // Start-up is over well before then: the second half of a fixed run, else everything after ten seconds.
+        var steadyFrom = _options.AfterFrames is { } total ? total / 2 : 600;
+        var steadyStart = start;
+        var steadyBytes = 0L;
         while (!_quit && !Raylib.WindowShouldClose())
         {
             _frame++;
@@ -192,6 +202,12 @@ internal sealed class DesktopHost : IDisposable
             var dt = _options.AfterFrames is null ? (float)Math.Clamp(now - last, 0.0, MaxFrameSeconds) : FixedFrameSeconds;
             last = now;
             RunOneFrame(dt);
+            if (_frame == steadyFrom)
+            {
+                steadyStart = WallClock.Now();
+                steadyBytes = GC.GetTotalAllocatedBytes(precise: true);
+            }
+
             if (_options.AfterFrames is { } n && _frame >= n)
             {
                 break;
@@ -205,6 +221,17 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _log.Info("Ironvale closed after {0} frames ({1:F2} ms a frame on average).", _frame, _frame > 0 ? seconds * 1000.0 / _frame : 0.0);
+        if (_frame > steadyFrom)
+        {
+            var frames = _frame - steadyFrom;
+            _log.Info(
+                "Steady state, frames {0} to {1}: {2:F2} ms and {3:F0} bytes allocated a frame.",
+                steadyFrom + 1,
+                _frame,
+                WallClock.SecondsSince(steadyStart) * 1000.0 / frames,
+                (GC.GetTotalAllocatedBytes(precise: true) - steadyBytes) / (double)frames);
+        }
+
         return _screenshotFailed ? 1 : 0;
     }
 
@@ -286,12 +313,9 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Settings key (bool): the player's choice to pause while the window is in the background.</summary>
-    public const string PauseOnFocusLossSetting = "Setting.PauseOnFocusLoss";
-
     // The command-line switch gives the default; a stored choice of the player wins.
     private bool PauseOnFocusLoss() =>
-        FrameworkRegistry.For(_world).Get<SettingComponent>()?.GetBool(PauseOnFocusLossSetting, _options.PauseOnFocusLoss) ?? _options.PauseOnFocusLoss;
+        FrameworkRegistry.For(_world).Get<SettingComponent>()?.GetBool(Constant.DesktopSetting.PauseOnFocusLoss, _options.PauseOnFocusLoss) ?? _options.PauseOnFocusLoss;
 
     private void RunOneFrame(float dt)
     {
@@ -358,6 +382,11 @@ internal sealed class DesktopHost : IDisposable
         }
 
         Raylib.EndDrawing();
+        if (!_readyLogged && _bootstrap!.IsReady(_world))
+        {
+            _readyLogged = true;
+            _log.Info("Ready for input: frame {0}, {1:F0} ms after the process started.", _frame, WallClock.MillisecondsSinceProcessStart());
+        }
     }
 
     // With --bot the bot decides the input of each frame of a game; in the menus it keeps its hands off.
@@ -417,7 +446,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         // A key that closed a host panel stays away from the game until it is let go.
-        _swallowed.RemoveWhere(k => !_raw.Keys.Contains(k));
+        _swallowed.RemoveWhere(_notHeld);
         _raw.Keys.ExceptWith(_swallowed);
     }
 

@@ -24,9 +24,6 @@ internal sealed class DesktopHostActivity : IHostActivity
     /// <summary>Seconds an interstitial stays up unless it is closed sooner.</summary>
     public const float InterstitialSeconds = 4f;
 
-    /// <summary>Settings key (bool, default true): false turns the interstitial panels off.</summary>
-    public const string InterstitialSetting = "Setting.HostInterstitialAds";
-
     /// <summary>The object the receiver lives on: the bridge adds it to the framework's root.</summary>
     public const string ReceiverObjectName = FrameworkRoot.RootName;
 
@@ -151,11 +148,11 @@ internal sealed class DesktopHostActivity : IHostActivity
     private void RequestInterstitial()
     {
         var settings = FrameworkRegistry.For(_world).Get<SettingComponent>();
-        if (settings is not null && !settings.GetBool(InterstitialSetting, true))
+        if (settings is not null && !settings.GetBool(Constant.DesktopSetting.HostInterstitialAds, true))
         {
             if (!_toldInterstitialsOff)
             {
-                _world.Log.Info("Interstitial panels are off ({0} is false).", InterstitialSetting);
+                _world.Log.Info("Interstitial panels are off ({0} is false).", Constant.DesktopSetting.HostInterstitialAds);
                 _toldInterstitialsOff = true;
             }
 

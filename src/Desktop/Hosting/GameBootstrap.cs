@@ -32,4 +32,17 @@ internal sealed class GameBootstrap : IGameBootstrap
 
         return game;
     }
+
+    public bool IsReady(World world)
+    {
+        foreach (var form in GameEntry.UI?.GetAllLoadedUIForms() ?? Array.Empty<Framework.UI.UIForm>())
+        {
+            if (form.Logic is MenuForm { Available: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Ui;
 using Ironvale.Framework.Localization;
+using static Ironvale.Desktop.Ui.UiElement;
 using EngineColor = Ironvale.Engine.Mathematics.Color;
 
 namespace Ironvale.Desktop.Hosting;
@@ -177,28 +178,6 @@ internal sealed class HostOverlay
         text.Content = label;
         text.FontSize = 26;
         text.Color = primary ? OnAccent : Light;
-    }
-
-    private static GameObject Element(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null, bool stretch = false)
-    {
-        var obj = new GameObject(parent.World, name, rectTransform: true);
-        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var rect = (RectTransform)obj.Transform;
-        if (stretch)
-        {
-            rect.AnchorMin = Vector2.Zero;
-            rect.AnchorMax = Vector2.One;
-            rect.AnchoredPosition = Vector2.Zero;
-            rect.SizeDelta = size;
-            return obj;
-        }
-
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return obj;
     }
 
     private static EngineColor Hex(string text) => EngineColor.TryParseHex(text, out var c) ? c : EngineColor.White;

@@ -7,7 +7,7 @@ namespace Ironvale.Desktop.Hosting;
 
 /// <summary>
 /// The texts of the desktop host's panels, shipped as one flat JSON object of key → text per language under
-/// Assets/GameMain/Host ("HostTexts.English.json", "HostTexts.ChineseSimplified.json"). Chinese languages read the
+/// the host texts folder ("HostTexts.English.json", "HostTexts.ChineseSimplified.json"). Chinese languages read the
 /// Chinese file, every other language the English one; a key missing there falls back to English, then to the key
 /// itself, so a gap shows on screen instead of failing.
 /// </summary>
@@ -46,7 +46,7 @@ internal sealed class HostTexts
     };
 
     /// <summary>The asset path of the file read for <paramref name="language"/>.</summary>
-    public static string AssetPath(Language language) => "Assets/GameMain/Host/HostTexts." + (IsChinese(language) ? "ChineseSimplified" : "English") + ".json";
+    public static string AssetPath(Language language) => AssetUtility.GetHostTextsAsset(IsChinese(language) ? "ChineseSimplified" : "English");
 
     public static bool IsChinese(Language language) => language is Language.ChineseSimplified or Language.ChineseTraditional;
 

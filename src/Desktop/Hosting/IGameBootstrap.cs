@@ -16,4 +16,10 @@ internal interface IGameBootstrap
     /// closes (settings saved, procedures left), or null.
     /// </summary>
     IDisposable? Create(World world, GameHostServices services);
+
+    /// <summary>
+    /// True once what was built takes input (the game: its menu is open); the host logs the first frame drawn in that
+    /// state, which is what start-up time is measured to.
+    /// </summary>
+    bool IsReady(World world) => true;
 }

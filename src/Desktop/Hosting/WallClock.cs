@@ -15,6 +15,13 @@ internal static class WallClock
     /// <summary>Seconds from <paramref name="start"/> (a <see cref="Now"/> reading) until now.</summary>
     public static double SecondsSince(long start) => Stopwatch.GetElapsedTime(start).TotalSeconds;
 
+    /// <summary>Milliseconds since this process started (to the operating system's clock resolution).</summary>
+    public static double MillisecondsSinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
     /// <summary>The local date and time, for file names a person reads.</summary>
     public static DateTime LocalTime() => DateTime.Now;
 #pragma warning restore RS0030

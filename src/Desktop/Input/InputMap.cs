@@ -53,7 +53,7 @@ internal sealed class InputMap
         held.Clear();
         foreach (var b in Buttons)
         {
-            if (b.Keys.Any(state.Keys.Contains) || b.PadButtons.Any(state.PadButtons.Contains))
+            if (AnyHeld(b.Keys, state.Keys) || AnyHeld(b.PadButtons, state.PadButtons))
             {
                 held.Add(b.Name);
             }
@@ -66,7 +66,21 @@ internal sealed class InputMap
     /// <summary>Every gamepad button the map reads.</summary>
     public IEnumerable<GamepadButton> AllPadButtons() => Buttons.SelectMany(b => b.PadButtons).Distinct();
 
-    private static float Held(RawInputState state, KeyboardKey[] keys) => keys.Any(state.Keys.Contains) ? 1f : 0f;
+    private static float Held(RawInputState state, KeyboardKey[] keys) => AnyHeld(keys, state.Keys) ? 1f : 0f;
+
+    // A loop, not Any(set.Contains): this runs every frame and must not allocate.
+    private static bool AnyHeld<T>(T[] bound, HashSet<T> held)
+    {
+        foreach (var b in bound)
+        {
+            if (held.Contains(b))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Radial dead zone; travel beyond it is rescaled so the stick still reaches 1.</summary>
     private static Vector2 DeadZone(Vector2 stick)

@@ -3,8 +3,11 @@ using Ironvale.Engine.Rendering;
 
 namespace Ironvale.Desktop.Rendering;
 
-/// <summary>One camera's picture this frame: where from, into which part of the screen or which named texture.</summary>
-internal sealed record CameraPass(
+/// <summary>
+/// One camera's picture this frame: where from, into which part of the screen or which named texture. A value, so
+/// that gathering the cameras of a frame allocates nothing.
+/// </summary>
+internal readonly record struct CameraPass(
     CameraView View,
     ViewportRect Viewport,
     string? TargetTexture,

@@ -3,9 +3,13 @@ using Ironvale.Engine.Mathematics;
 
 namespace Ironvale.Desktop.Rendering;
 
-/// <summary>Sun, ambient light, sky and fog of a frame, in world space.</summary>
-internal sealed record LightingSettings
+/// <summary>Sun, ambient light, sky and fog of a frame, in world space. A value: a frame's copy allocates nothing.</summary>
+internal readonly record struct LightingSettings
 {
+    public LightingSettings()
+    {
+    }
+
     /// <summary>A bright afternoon: warm sun from the upper left behind the viewer, blue sky, light haze.</summary>
     public static LightingSettings Sunny { get; } = new();
 

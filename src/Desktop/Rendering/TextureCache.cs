@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Ironvale.Desktop.Rendering;
 
 /// <summary>
-/// Loads PNG textures by asset name once. A name is tried as an asset path, then as a file under
-/// GameMain/Textures/ and GameMain/Sprites/ (".png" added when it has no extension). Names that find no file are
+/// Loads PNG textures by asset name once. A name is tried as an asset path, then as a file of the game's textures
+/// or sprites folder (".png" added when it has no extension). Names that find no file are
 /// remembered as missing, logged once, and drawn without a texture. A file that is there but is not a picture
 /// (broken, cut short, empty) is logged once too, and its image is drawn in its colour only.
 /// </summary>
@@ -14,7 +14,7 @@ internal sealed class TextureCache : IDisposable
 {
     private readonly FileAssetSource? _assets;
     private readonly EngineLog _log;
-    private readonly Dictionary<string, Texture2D?> _loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Folder, string Name), Texture2D?> _loaded = new();
 
     public TextureCache(FileAssetSource? assets, EngineLog log)
     {
@@ -30,7 +30,7 @@ internal sealed class TextureCache : IDisposable
             return null;
         }
 
-        var key = folder + "|" + name;
+        var key = (folder, name);
         if (_loaded.TryGetValue(key, out var cached))
         {
             return cached;
@@ -47,11 +47,13 @@ internal sealed class TextureCache : IDisposable
                 return null;
             }
 
+            // Mipmaps are made on the CPU and uploaded with the picture: the driver's own mipmap pass can cost a
+            // software renderer tens of milliseconds the first time, on the frame the menu first shows.
+            Raylib.ImageMipmaps(ref image);
             var t = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
             if (t.Id != 0)
             {
-                Raylib.GenTextureMipmaps(ref t);
                 Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
                 texture = t;
             }
@@ -107,7 +109,8 @@ internal sealed class TextureCache : IDisposable
         }
 
         var withExtension = Path.HasExtension(name) ? name : name + ".png";
-        foreach (var candidate in new[] { name, withExtension, $"GameMain/{folder}/{withExtension}" })
+        var inFolder = folder == "Sprites" ? AssetUtility.GetSpriteAsset(withExtension) : AssetUtility.GetTextureAsset(withExtension);
+        foreach (var candidate in new[] { name, withExtension, inFolder })
         {
             var path = _assets.ResolveFilePath(candidate);
             if (path is not null && File.Exists(path))

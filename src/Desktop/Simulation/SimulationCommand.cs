@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Ironvale.Desktop.Hosting;
-using Ironvale.Engine.Assets;
 
 namespace Ironvale.Desktop.Simulation;
 
@@ -21,10 +20,10 @@ internal static class SimulationCommand
 
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
     {
-        var assets = options.AssetsDirectory ?? FileAssetSource.FindDefaultRoot();
-        if (assets is null || !Directory.Exists(Path.Combine(assets, "GameMain")))
+        var assets = options.AssetsDirectory ?? AssetUtility.FindAssetsFolder();
+        if (assets is null || !Directory.Exists(Path.Combine(assets, AssetUtility.GameFolder)))
         {
-            error.WriteLine("No assets folder with GameMain was found; name one with --assets.");
+            error.WriteLine($"No assets folder with {AssetUtility.GameFolder} was found; name one with --assets.");
             return 1;
         }
 

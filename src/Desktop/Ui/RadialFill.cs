@@ -15,11 +15,20 @@ internal static class RadialFill
     /// </summary>
     public static List<Vector2> Fan(Rect rect, float amount, int origin, bool clockwise)
     {
-        var fan = new List<Vector2>(12) { rect.Center };
+        var fan = new List<Vector2>(12);
+        Fan(rect, amount, origin, clockwise, fan);
+        return fan;
+    }
+
+    /// <summary>The same fan, written into <paramref name="fan"/> (cleared first) so that a frame allocates nothing.</summary>
+    public static void Fan(Rect rect, float amount, int origin, bool clockwise, List<Vector2> fan)
+    {
+        fan.Clear();
+        fan.Add(rect.Center);
         amount = Math.Clamp(amount, 0f, 1f);
         if (amount <= 0f)
         {
-            return fan;
+            return;
         }
 
         // Screen angles with Y down: growing angles turn clockwise.
@@ -50,7 +59,6 @@ internal static class RadialFill
         }
 
         fan.Add(OnRect(rect, end));
-        return fan;
     }
 
     private static Vector2 OnRect(Rect rect, float degrees)

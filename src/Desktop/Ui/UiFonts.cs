@@ -87,6 +87,15 @@ internal sealed class UiFonts : IDisposable
     public void DrawLine(string text, Vector2 position, float pixelSize, Raylib_cs.Color color) =>
         Raylib.DrawTextEx(Get(pixelSize), text, position, pixelSize, Spacing(pixelSize), color);
 
+    /// <summary>Draws one line given as zero-terminated UTF-8, which raylib reads without a conversion.</summary>
+    public unsafe void DrawLine(byte[] utf8, Vector2 position, float pixelSize, Raylib_cs.Color color)
+    {
+        fixed (byte* text = utf8)
+        {
+            Raylib.DrawTextEx(Get(pixelSize), (sbyte*)text, position, pixelSize, Spacing(pixelSize), color);
+        }
+    }
+
     private static float Spacing(float pixelSize) => pixelSize * 0.02f;
 
     public void Dispose()

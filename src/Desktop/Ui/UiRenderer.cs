@@ -11,7 +11,7 @@ namespace Ironvale.Desktop.Ui;
 /// <summary>
 /// Draws the canvases of a world from the engine's draw list, bottom first: images (sprite, or a rounded rectangle
 /// of their colour; linear and radial fills), texts in the shipped font with wrapping and alignment. Colours already
-/// carry control tints and canvas-group alpha. Sprites are PNGs under GameMain/Sprites, or named render textures
+/// carry control tints and canvas-group alpha. Sprites are PNGs of the game's sprites folder, or named render textures
 /// (the minimap).
 /// </summary>
 internal sealed class UiRenderer
@@ -23,31 +23,37 @@ internal sealed class UiRenderer
     private readonly HashSet<string> _targetsShown = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missingSprites = new(StringComparer.Ordinal);
     private readonly List<Vector2> _disc = new(CircleFill.Segments + 2);
+    private readonly TextLayoutCache _layouts;
+    private readonly List<Vector2> _fan = new();
 
     public UiRenderer(UiFonts fonts, TextureCache sprites, IReadOnlyDictionary<string, RenderTexture2D> targets)
     {
         _fonts = fonts;
         _sprites = sprites;
         _targets = targets;
+        _layouts = new TextLayoutCache(fonts.Measure, () => fonts.Glyphs.Version);
     }
 
     /// <summary>Render textures an image showed during the last <see cref="Draw"/>.</summary>
-    public IReadOnlySet<string> TargetsShown => _targetsShown;
+    public HashSet<string> TargetsShown => _targetsShown;
 
     public void Draw(World world, Vector2 screenSize)
     {
+        _layouts.Sweep();
         _targetsShown.Clear();
         var items = _list.Build(world);
-        foreach (var item in items)
+        // Index loops: a foreach over the list's interface would allocate an enumerator every frame.
+        for (var i = 0; i < items.Count; i++)
         {
-            if (item.Graphic is Text t)
+            if (items[i].Graphic is Text t)
             {
                 _fonts.Glyphs.Add(t.Content);
             }
         }
 
-        foreach (var item in items)
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             switch (item.Graphic)
             {
                 case Image image:
@@ -69,7 +75,7 @@ internal sealed class UiRenderer
         }
 
         _fonts.Glyphs.Add(content);
-        var lines = TextLayout.Lines(content, rect.Width, wrap, s => _fonts.Measure(s, pixelSize));
+        var lines = _layouts.Lines(content, rect.Width, wrap, pixelSize);
         var lineHeight = pixelSize * UiStyle.LineHeight;
         var block = lines.Count * lineHeight;
         var column = (int)alignment % 3;
@@ -83,15 +89,16 @@ internal sealed class UiRenderer
 
         // Half the extra line height sits above the glyphs, so one line centres on the rectangle's middle.
         y += (lineHeight - pixelSize) * 0.5f;
-        foreach (var line in lines)
+        for (var i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             var x = column switch
             {
                 0 => rect.X,
                 1 => rect.X + ((rect.Width - line.Width) * 0.5f),
                 _ => rect.XMax - line.Width,
             };
-            _fonts.DrawLine(line.Text, new Vector2(MathF.Round(x), MathF.Round(y)), pixelSize, color);
+            _fonts.DrawLine(line.Utf8, new Vector2(MathF.Round(x), MathF.Round(y)), pixelSize, color);
             y += lineHeight;
         }
     }
@@ -160,9 +167,10 @@ internal sealed class UiRenderer
         Raylib.EndScissorMode();
     }
 
-    private static void DrawRadial(Image image, EngineRect rect, Texture2D? texture, bool flipped, Raylib_cs.Color color)
+    private void DrawRadial(Image image, EngineRect rect, Texture2D? texture, bool flipped, Raylib_cs.Color color)
     {
-        var fan = RadialFill.Fan(rect, image.FillAmount, image.FillOrigin, image.FillClockwise);
+        var fan = _fan;
+        RadialFill.Fan(rect, image.FillAmount, image.FillOrigin, image.FillClockwise, fan);
         if (fan.Count < 3)
         {
             return;

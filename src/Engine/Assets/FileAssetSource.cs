@@ -2,7 +2,7 @@ namespace Ironvale.Engine.Assets;
 
 /// <summary>
 /// Asset source over a folder. The asset path prefix "Assets/" names the folder itself, so
-/// "Assets/GameMain/Sounds/hit.wav" is the file "GameMain/Sounds/hit.wav" under <see cref="Root"/>. Symbolic links
+/// "Assets/Sounds/hit.wav" is the file "Sounds/hit.wav" under <see cref="Root"/>. Symbolic links
 /// are followed before the check that a path stays inside the folder, so a link cannot lead out of it.
 /// </summary>
 public sealed class FileAssetSource : IAssetSource
@@ -14,30 +14,28 @@ public sealed class FileAssetSource : IAssetSource
     public string Root { get; }
 
     /// <summary>
-    /// Finds the shipped assets folder: an "assets" folder next to the executable, or in the working directory or
-    /// one of its ancestors (running from a source checkout).
+    /// Finds the shipped assets folder: the "assets" folder holding <paramref name="marker"/> (a folder the caller
+    /// knows is in it) next to the executable, else in the working directory or one of its ancestors, else in an
+    /// ancestor of the executable's folder (running from a source checkout). Null when there is none.
     /// </summary>
-    public static string? FindDefaultRoot()
+    public static string? FindRoot(string marker)
     {
+        ArgumentException.ThrowIfNullOrEmpty(marker);
         var beside = Path.Combine(AppContext.BaseDirectory, "assets");
-        if (Directory.Exists(beside))
+        if (Directory.Exists(Path.Combine(beside, marker)))
         {
             return beside;
         }
 
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "GameMain")))
-            {
-                return candidate;
-            }
-        }
+        return FindAbove(Directory.GetCurrentDirectory(), marker) ?? FindAbove(AppContext.BaseDirectory, marker);
+    }
 
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+    internal static string? FindAbove(string start, string marker)
+    {
+        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "GameMain")))
+            if (Directory.Exists(Path.Combine(candidate, marker)))
             {
                 return candidate;
             }

@@ -9,7 +9,7 @@ namespace Ironvale.Engine.Assets;
 /// </summary>
 public interface IAssetResolver
 {
-    /// <summary>A text asset by asset path ("Assets/GameMain/Configs/BuildInfo.json").</summary>
+    /// <summary>A text asset by asset path ("Assets/Configs/BuildInfo.json").</summary>
     bool TryLoadText(string assetPath, out TextAsset? asset, out string failure);
 
     /// <summary>A mesh by name: a primitive shape ("Box", "Sphere", …) or whatever else the resolver knows.</summary>

@@ -1,7 +1,7 @@
 namespace Ironvale.Engine.Assets;
 
 /// <summary>
-/// Reads authored files by asset path ("Assets/GameMain/Configs/DefaultConfig.txt"). Paths use '/', are
+/// Reads authored files by asset path ("Assets/Configs/DefaultConfig.txt"). Paths use '/', are
 /// case-sensitive and stay inside the source: a path with ".." or an absolute path is refused.
 /// </summary>
 public interface IAssetSource

@@ -126,21 +126,7 @@ public sealed class World
     public T GetOrAddSystem<T>() where T : WorldSystem, new() => GetSystem<T>() ?? AddSystem(new T());
 
     /// <summary>Every root object of the loaded scenes and the persistent scene.</summary>
-    public IEnumerable<GameObject> AllRoots()
-    {
-        foreach (var s in _scenes)
-        {
-            foreach (var r in s.RootList)
-            {
-                yield return r;
-            }
-        }
-
-        foreach (var r in PersistentScene.RootList)
-        {
-            yield return r;
-        }
-    }
+    public WorldRoots AllRoots() => new(_scenes, PersistentScene);
 
     /// <summary>
     /// Finds an object by path: the first segment names a root object of any loaded scene, the rest a path of

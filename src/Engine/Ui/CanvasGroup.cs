@@ -34,9 +34,12 @@ public sealed class CanvasGroup : Component
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
             var stop = false;
-            foreach (var c in t.GameObject.ComponentList)
+
+            // Every control asks this every frame: an index loop, since a foreach over the interface allocates.
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is CanvasGroup { IsActiveAndEnabled: true } g)
+                if (components[i] is CanvasGroup { IsActiveAndEnabled: true } g)
                 {
                     state = state.Apply(g);
                     stop |= g.IgnoreParentGroups;

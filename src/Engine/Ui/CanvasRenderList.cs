@@ -106,9 +106,11 @@ public sealed class CanvasRenderList
             }
         }
 
-        foreach (var c in obj.ComponentList)
+        // Index loops: a foreach over the interface would allocate an enumerator per object, every frame.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is CanvasGroup { IsActiveAndEnabled: true } g)
+            if (components[i] is CanvasGroup { IsActiveAndEnabled: true } g)
             {
                 groups = g.IgnoreParentGroups ? CanvasGroupState.Open.Apply(g) : groups.Apply(g);
             }
@@ -116,9 +118,9 @@ public sealed class CanvasRenderList
 
         if (unit is not null && t is RectTransform rect)
         {
-            foreach (var c in obj.ComponentList)
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is Graphic { IsActiveAndEnabled: true } graphic)
+                if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
                 {
                     unit.Entries.Add(new CanvasRenderEntry(graphic, rect, unit, groups, receives));
                 }

@@ -24,6 +24,7 @@ public sealed class UiEventSystem : WorldSystem
     private readonly Dictionary<int, PointerState> _pointers = new();
     private readonly CanvasRenderList _list = new();
     private readonly List<GameObject> _chain = new();
+    private readonly List<PointerState> _pointerScratch = new();
     private bool _processing;
 
     /// <summary>Runs before the input registry, so on-screen buttons pressed this frame count as pressed this frame.</summary>
@@ -68,7 +69,9 @@ public sealed class UiEventSystem : WorldSystem
             }
 
             _queue.Clear();
-            foreach (var state in _pointers.Values.ToArray())
+            _pointerScratch.Clear();
+            _pointerScratch.AddRange(_pointers.Values);
+            foreach (var state in _pointerScratch)
             {
                 if (state.Present)
                 {

@@ -5,6 +5,12 @@ namespace Ironvale;
 /// <summary>Builds full asset paths from the short names the data tables use. Nothing else spells a path.</summary>
 public static class AssetUtility
 {
+    /// <summary>The folder of the game's own assets inside the assets folder.</summary>
+    public const string GameFolder = "GameMain";
+
+    /// <summary>The shipped assets folder (the one holding the game's folder), or null when there is none.</summary>
+    public static string? FindAssetsFolder() => FileAssetSource.FindRoot(GameFolder);
+
     public static string GetConfigAsset(string assetName) => $"Assets/GameMain/Configs/{assetName}.txt";
 
     public static string GetDataTableAsset(string assetName) => $"Assets/GameMain/DataTables/{assetName}.txt";
@@ -31,4 +37,16 @@ public static class AssetUtility
 
     /// <summary>The default localization dictionary.</summary>
     public static string GetDefaultDictionaryAsset() => "Assets/GameMain/Localization/DefaultDictionary.xml";
+
+    /// <summary>An OpenType font of the user interface.</summary>
+    public static string GetFontAsset(string assetName) => $"Assets/GameMain/Fonts/{assetName}.otf";
+
+    /// <summary>A picture the forms show, by file name (extension included).</summary>
+    public static string GetSpriteAsset(string fileName) => $"Assets/GameMain/Sprites/{fileName}";
+
+    /// <summary>A surface picture of the scene's materials, by file name (extension included).</summary>
+    public static string GetTextureAsset(string fileName) => $"Assets/GameMain/Textures/{fileName}";
+
+    /// <summary>The texts of the desktop host's panels in one language ("English", "ChineseSimplified").</summary>
+    public static string GetHostTextsAsset(string languageName) => $"Assets/GameMain/Host/HostTexts.{languageName}.json";
 }

@@ -54,7 +54,7 @@ public sealed class GameApp : IDisposable
 
         var framework = FrameworkRoot.Create(world, new FrameworkOptions
         {
-            AssetsFolder = options.AssetsFolder,
+            AssetsFolder = options.AssetsFolder ?? (options.AssetSource is null ? AssetUtility.FindAssetsFolder() : null),
             AssetSource = options.AssetSource,
             DataFolder = options.DataFolder,
             WriteLogFile = options.WriteLogFile,

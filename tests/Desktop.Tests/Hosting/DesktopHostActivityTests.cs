@@ -16,7 +16,7 @@ public sealed class DesktopHostActivityTests
     private static HostedGame AtLevelList(bool simulateRewards = false)
     {
         var game = new HostedGame(simulateRewards: simulateRewards);
-        GameEntry.Setting.SetBool(DesktopHostActivity.InterstitialSetting, false);
+        GameEntry.Setting.SetBool(Constant.DesktopSetting.HostInterstitialAds, false);
         game.ClickButton("MenuForm/MainPanel/StartButton");
         if (!game.RunUntil(() => game.IsShown("LevelForm/LevelItemsBg/Level9003/LockBg"), 5))
         {
@@ -144,12 +144,12 @@ public sealed class DesktopHostActivityTests
     public void The_interstitial_setting_turns_those_panels_off()
     {
         using var game = new HostedGame();
-        GameEntry.Setting.SetBool(DesktopHostActivity.InterstitialSetting, false);
+        GameEntry.Setting.SetBool(Constant.DesktopSetting.HostInterstitialAds, false);
 
         game.ClickButton("MenuForm/MainPanel/StartButton");
 
         Assert.False(game.Host.IsPanelOpen);
-        Assert.Single(game.Messages(LogLevel.Info), m => m.Contains(DesktopHostActivity.InterstitialSetting, StringComparison.Ordinal));
+        Assert.Single(game.Messages(LogLevel.Info), m => m.Contains(Constant.DesktopSetting.HostInterstitialAds, StringComparison.Ordinal));
     }
 
     [Theory]

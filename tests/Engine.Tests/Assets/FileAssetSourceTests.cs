@@ -77,4 +77,48 @@ public sealed class FileAssetSourceTests
         Assert.True(new FileAssetSource(link).TryReadText("Assets/GameMain/a.txt", out var text, out _));
         Assert.Equal("a", text);
     }
+
+    [Theory(DisplayName = "The assets search climbs to the nearest assets folder that holds the marker, passing folders that do not")]
+    [InlineData("a/b/c", "a/assets/Game", "a/assets")]
+    [InlineData("a/b/c", "a/b/c/assets/Game", "a/b/c/assets")]
+    [InlineData("a/b/c", "a/b/assets/Other;a/assets/Game", "a/assets")]
+    [InlineData("a/b/c", "a/b/assets/Other", null)]
+    public void SearchFindsTheMarkedFolder(string start, string folders, string? expected)
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(folder.Path, start));
+        foreach (var f in folders.Split(';'))
+        {
+            Directory.CreateDirectory(Path.Combine(folder.Path, f));
+        }
+
+        var found = FileAssetSource.FindAbove(Path.Combine(folder.Path, start), "Game");
+
+        Assert.Equal(expected is null ? null : Path.Combine(folder.Path, expected), found);
+    }
+
+    [Theory(DisplayName = "An asset path maps into the root with or without the Assets prefix and never leaves it")]
+    [InlineData("Assets/Sounds/hit.wav", "Sounds/hit.wav")]
+    [InlineData("Sounds/hit.wav", "Sounds/hit.wav")]
+    [InlineData("Assets/../secret.txt", null)]
+    [InlineData("/etc/passwd", null)]
+    [InlineData("Sounds\\hit.wav", null)]
+    [InlineData("", null)]
+    public void PathsMapIntoTheRoot(string assetPath, string? relative)
+    {
+        using var folder = new TempFolder();
+        var source = new FileAssetSource(folder.Path);
+
+        var ok = source.TryResolve(assetPath, out var full, out var failure);
+
+        Assert.Equal(relative is not null, ok);
+        if (relative is null)
+        {
+            Assert.NotEmpty(failure);
+        }
+        else
+        {
+            Assert.Equal(Path.Combine(source.Root, relative), full);
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using Ironvale.Engine.Assets;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Diagnostics;
 using Ironvale.Framework.Base;
@@ -22,7 +23,12 @@ internal sealed class TestFramework : IDisposable
         World = new World(7, new EngineLog(Lines));
         Loop = new EngineLoop(World);
         Assets = assets ?? new MemoryAssetSource();
-        Root = FrameworkRoot.Create(World, new FrameworkOptions { AssetSource = shippedAssets ? null : Assets, DataFolder = DataFolder });
+        Root = FrameworkRoot.Create(World, new FrameworkOptions
+        {
+            AssetSource = shippedAssets ? null : Assets,
+            AssetsFolder = shippedAssets ? FileAssetSource.FindRoot("GameMain") : null,
+            DataFolder = DataFolder,
+        });
     }
 
     public World World { get; }

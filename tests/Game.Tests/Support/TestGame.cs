@@ -157,17 +157,6 @@ internal sealed class TestGame : IDisposable
         }
     }
 
-    private static string FindAssetsFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "GameMain")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("The shipped assets folder was not found above " + AppContext.BaseDirectory);
-    }
+    private static string FindAssetsFolder() =>
+        AssetUtility.FindAssetsFolder() ?? throw new DirectoryNotFoundException("The shipped assets folder was not found above " + AppContext.BaseDirectory);
 }

@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class AttackFreeManEventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(AttackFreeManEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<AttackFreeManEventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class EventCloseLoadArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(EventCloseLoadArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<EventCloseLoadArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class EventGameFormChangeArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(EventGameFormChangeArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<EventGameFormChangeArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

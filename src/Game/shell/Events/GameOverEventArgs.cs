@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class GameOverEventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(GameOverEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<GameOverEventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class GameSuccessEventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(GameSuccessEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<GameSuccessEventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

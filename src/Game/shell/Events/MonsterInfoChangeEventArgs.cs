@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class MonsterInfoChangeEventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(MonsterInfoChangeEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<MonsterInfoChangeEventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class PlayerAttack1EventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(PlayerAttack1EventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<PlayerAttack1EventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class PlayerAttack2EventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(PlayerAttack2EventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<PlayerAttack2EventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class PlayerDeformationChangedEvent : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(PlayerDeformationChangedEvent).GetHashCode();
+    public static readonly int EventId = EventIds.Of<PlayerDeformationChangedEvent>();
 
     /// <inheritdoc />
     public override int Id => EventId;

@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class PlayerDeformationEventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(PlayerDeformationEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<PlayerDeformationEventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class PlayerDownEventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(PlayerDownEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<PlayerDownEventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

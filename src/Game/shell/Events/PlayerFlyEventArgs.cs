@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class PlayerFlyEventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(PlayerFlyEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<PlayerFlyEventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class PlayerFlyingToGroundEventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(PlayerFlyingToGroundEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<PlayerFlyingToGroundEventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

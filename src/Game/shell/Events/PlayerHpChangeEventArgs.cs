@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class PlayerHpChangeEventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(PlayerHpChangeEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<PlayerHpChangeEventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

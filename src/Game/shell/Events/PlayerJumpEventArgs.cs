@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class PlayerJumpEventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(PlayerJumpEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<PlayerJumpEventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class PlayerJumpToGroundEventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(PlayerJumpToGroundEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<PlayerJumpToGroundEventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

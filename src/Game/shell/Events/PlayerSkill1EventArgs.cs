@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class PlayerSkill1EventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(PlayerSkill1EventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<PlayerSkill1EventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

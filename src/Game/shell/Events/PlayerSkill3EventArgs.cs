@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class PlayerSkill3EventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(PlayerSkill3EventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<PlayerSkill3EventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class PlayerSlowDownEventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(PlayerSlowDownEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<PlayerSlowDownEventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class PlayerUpEventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(PlayerUpEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<PlayerUpEventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class RestartGameEventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(RestartGameEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<RestartGameEventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class ReturnToMenuEventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(ReturnToMenuEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<ReturnToMenuEventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;

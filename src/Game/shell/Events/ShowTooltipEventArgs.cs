@@ -6,7 +6,7 @@ namespace Ironvale;
 public sealed class ShowTooltipEventArgs : GameEventArgs
 {
     /// <summary>The id of this event class.</summary>
-    public static readonly int EventId = typeof(ShowTooltipEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<ShowTooltipEventArgs>();
 
     /// <inheritdoc />
     public override int Id => EventId;
