@@ -283,15 +283,24 @@ public sealed class GameBot
             return armoured;
         }
 
+        // Ignore-defense is taken last, and while it holds and a boss lives no other pickup is touched: a new
+        // pickup would end it.
         Entity? pickup = null;
-        var pickupDistance = float.MaxValue;
+        var pickupScore = float.MaxValue;
+        var bossAlive = _enemies.Exists(m => m is Boss && Alive(m));
         foreach (var s in _pickups)
         {
-            var d = Flat(s.CachedTransform.Position - at).Length();
-            if (s.Available && d < pickupDistance)
+            if (!s.Available || (ignoring && bossAlive))
+            {
+                continue;
+            }
+
+            var last = (s.EntityData as StagePropertyData)?.StagePropertyType == StagePropertyType.IgnoreDefense ? 10000f : 0f;
+            var score = Flat(s.CachedTransform.Position - at).Length() + last;
+            if (score < pickupScore)
             {
                 pickup = s;
-                pickupDistance = d;
+                pickupScore = score;
             }
         }
 
