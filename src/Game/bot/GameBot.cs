@@ -86,6 +86,9 @@ public sealed class GameBot
     /// <summary>Take-offs and landings asked for.</summary>
     public int FlightToggles { get; private set; }
 
+    /// <summary>What the bot goes for now: an enemy or a pickup, or null.</summary>
+    public Entity? Target => _target;
+
     /// <summary>The enemies the bot saw at its last look.</summary>
     public IReadOnlyList<MonsterBase> Enemies => _enemies;
 
@@ -127,6 +130,7 @@ public sealed class GameBot
         var target = ChooseTarget(position, flyer);
         if (target is null)
         {
+            _target = null;
             Idle();
             return;
         }
@@ -381,7 +385,9 @@ public sealed class GameBot
         var dir = to.LengthSquared() > 1e-6f ? Vector3.Normalize(to) : forward;
         var cross = (forward.Z * dir.X) - (forward.X * dir.Z);
         var dot = Vector3.Dot(forward, dir);
-        _input.SetAxis(Horizontal, dot > 0.995f ? 0f : MathF.Sign(cross) * (dot > 0.9f ? 0.35f : 1f));
+        // Straight behind, the cross product is 0: turn right rather than stand facing away.
+        var side = cross != 0f ? MathF.Sign(cross) : 1f;
+        _input.SetAxis(Horizontal, dot > 0.995f ? 0f : side * (dot > 0.9f ? 0.35f : 1f));
         _walking = walk && dot > 0.7f;
         _input.SetAxis(Vertical, _walking ? 1f : 0f);
         return dot;
