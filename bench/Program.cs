@@ -15,6 +15,7 @@ internal static class Program
         ["physics"] = PhysicsBench.Run,
         ["nav"] = NavigationBench.Run,
         ["render"] = RenderBench.Run,
+        ["city"] = CityRenderBench.Run,
         ["game"] = GameBench.Run,
         ["soak"] = SoakBench.Run,
         ["startup"] = StartupBench.Run,

@@ -14,9 +14,10 @@ namespace Ironvale.Bench;
 
 /// <summary>
 /// Frame time of 2,000 lit boxes drawn by the desktop renderer from a scene graph, against a bare raylib loop that
-/// draws the same boxes with the same shader and mesh from a prepared list; then the built program's own steady
-/// state in the menu, the demo city and the first level: time and bytes allocated a frame. Needs a display (Xvfb
-/// will do); vsync off.
+/// draws the same boxes with the same shader and mesh from a prepared list; then the city scene the same way
+/// (<see cref="CityRenderBench"/>, also its own section "city"); then the built program's own steady state in the
+/// menu, the demo city and the first level: time and bytes allocated a frame. Needs a display (Xvfb will do);
+/// vsync off.
 /// </summary>
 internal static class RenderBench
 {
@@ -69,6 +70,8 @@ internal static class RenderBench
             Raylib.CloseWindow();
         }
 
+        // The same comparison for the game's city scene.
+        CityRenderBench.Run();
         RunProgram();
     }
 

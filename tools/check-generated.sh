@@ -69,6 +69,7 @@ python=python3
 
 check SpriteGen assets/GameMain $(tool SpriteGen) .
 check HudSprites assets/GameMain $(tool HudSprites) .
+check CityGen assets/GameMain $(tool CityGen)
 needs lame -- check SoundGen assets/GameMain $(tool SoundGen) .
 needs py:fontTools /usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc -- check FontSubset assets/GameMain "$python" tools/FontSubset/subset.py
 

@@ -53,6 +53,13 @@ internal static class DesktopCommandLine
             CustomParser = ParseScriptPath,
         };
         var demo = new Option<bool>("--demo") { Description = "Show the built-in demo city." };
+        var scene = new Option<string?>("--scene") { Description = "Show one scene of the game by itself, e.g. Main (no menus, no gameplay).", HelpName = "NAME" };
+        var camera = new Option<CameraPose?>("--camera")
+        {
+            Description = "With --scene: put the main camera at X,Y,Z looking with PITCH and YAW degrees.",
+            HelpName = "X,Y,Z,PITCH,YAW",
+            CustomParser = ParseCamera,
+        };
         var simulateRewards = new Option<bool>("--simulate-rewards") { Description = "Grant rewarded-video rewards at once, without a host." };
         var pauseOnFocusLoss = new Option<bool>("--pause-on-focus-loss") { Description = "Pause the game while the window is in the background." };
         var simulate = new Option<string?>("--simulate")
@@ -73,13 +80,23 @@ internal static class DesktopCommandLine
         var root = new RootCommand("Ironvale " + DesktopVersion.Text)
         {
             windowed, fullscreen, size, dataDir, assets, mute, seed, noVsync, screenshot, afterFrames, inputScript, demo,
-            simulateRewards, pauseOnFocusLoss, appType, simulate, seeds, bot,
+            scene, camera, simulateRewards, pauseOnFocusLoss, appType, simulate, seeds, bot,
         };
         root.Validators.Add(result =>
         {
             if (result.GetValue(windowed) && result.GetValue(fullscreen))
             {
                 result.AddError("--windowed and --fullscreen cannot be used together.");
+            }
+
+            if (result.GetValue(demo) && result.GetResult(scene) is not null)
+            {
+                result.AddError("--demo and --scene cannot be used together.");
+            }
+
+            if (result.GetResult(camera) is not null && result.GetResult(scene) is null)
+            {
+                result.AddError("--camera needs --scene.");
             }
 
             var simulating = result.GetResult(simulate) is not null;
@@ -98,9 +115,9 @@ internal static class DesktopCommandLine
                 result.AddError("--bot plays in the window; --simulate already lets the bot play without one.");
             }
 
-            if (simulating && (result.GetResult(screenshot) is not null || result.GetResult(inputScript) is not null || result.GetValue(demo)))
+            if (simulating && (result.GetResult(screenshot) is not null || result.GetResult(inputScript) is not null || result.GetValue(demo) || result.GetResult(scene) is not null))
             {
-                result.AddError("--simulate runs without a window; it cannot be used with --screenshot, --input-script or --demo.");
+                result.AddError("--simulate runs without a window; it cannot be used with --screenshot, --input-script, --demo or --scene.");
             }
         });
 
@@ -121,6 +138,8 @@ internal static class DesktopCommandLine
                 AfterFrames = result.GetValue(afterFrames) ?? (shot is null ? null : 30),
                 InputScriptPath = result.GetValue(inputScript),
                 Demo = result.GetValue(demo),
+                SceneName = result.GetValue(scene),
+                CameraPose = result.GetValue(camera),
                 SimulateRewards = result.GetValue(simulateRewards),
                 PauseOnFocusLoss = result.GetValue(pauseOnFocusLoss),
                 AppType = result.GetValue(appType),
@@ -163,6 +182,18 @@ internal static class DesktopCommandLine
         }
 
         result.AddError($"--seeds needs a whole number from 1 to {Simulation.SimulationCommand.MaxSeeds}, not '{text}'.");
+        return null;
+    }
+
+    private static CameraPose? ParseCamera(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : null;
+        if (CameraPose.TryParse(text, out var pose))
+        {
+            return pose;
+        }
+
+        result.AddError($"'{text}' is not a camera pose; write X,Y,Z,PITCH,YAW, e.g. 0,40,-60,30,0.");
         return null;
     }
 

@@ -132,7 +132,7 @@ internal sealed class DesktopHost : IDisposable
     public static int Run(DesktopOptions options, IGameBootstrap? bootstrap = null)
     {
         using var host = new DesktopHost(options);
-        return host.RunWindow(bootstrap ?? (options.Demo ? new DemoBootstrap() : new GameBootstrap()));
+        return host.RunWindow(bootstrap ?? (options.Demo ? new DemoBootstrap() : options.SceneName is not null ? new SceneViewBootstrap() : new GameBootstrap()));
     }
 
     /// <summary>Exit code of a run that found its data folder in use by another game (one that cannot be used at all gives 1).</summary>

@@ -36,6 +36,12 @@ internal sealed record DesktopOptions
     /// <summary>Start the built-in demo city instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>A scene of the game to show by itself (its name or asset path), or null to run the game.</summary>
+    public string? SceneName { get; init; }
+
+    /// <summary>Where the scene view puts the main camera, or null to keep the scene's.</summary>
+    public CameraPose? CameraPose { get; init; }
+
     /// <summary>Rewarded requests grant their reward at once (read by the host bridge).</summary>
     public bool SimulateRewards { get; init; }
 

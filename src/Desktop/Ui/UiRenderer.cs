@@ -22,9 +22,9 @@ internal sealed class UiRenderer
     private readonly IReadOnlyDictionary<string, RenderTexture2D> _targets;
     private readonly HashSet<string> _targetsShown = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missingSprites = new(StringComparer.Ordinal);
-    private readonly List<Vector2> _disc = new(CircleFill.Segments + 2);
     private readonly TextLayoutCache _layouts;
     private readonly List<Vector2> _fan = new();
+    private readonly List<Vector2> _disc = new(CircleFill.Segments + 2);
 
     public UiRenderer(UiFonts fonts, TextureCache sprites, IReadOnlyDictionary<string, RenderTexture2D> targets)
     {

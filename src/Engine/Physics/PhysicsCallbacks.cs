@@ -9,6 +9,9 @@ namespace Ironvale.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsCallbacks
 {
+    // Up to this many triggers a solid collider is tested against each of them rather than against the tree.
+    private const int DirectTriggerLimit = 32;
+
     private readonly PhysicsWorld _physics;
     private readonly List<ColliderPair> _exits = new();
     private readonly List<ColliderPair> _delivery = new();
@@ -123,34 +126,53 @@ internal sealed class PhysicsCallbacks
             return;
         }
 
-        _candidates.Clear();
-        _physics.Tree.Query(c.ShapeBounds, _candidates);
         var layerMask = _physics.LayerCollisions[c.GameObject.Layer];
-        foreach (var d in _candidates)
+
+        // A solid collider only pairs with triggers. Scenes have few of them and many solid colliders, so testing
+        // the triggers beats a query of the whole tree for every moving collider.
+        var triggers = _physics.TriggerList;
+        if (!c.IsTrigger && triggers.Count <= DirectTriggerLimit)
         {
-            if (d == c || (!c.IsTrigger && !d.IsTrigger) || (layerMask & (1 << d.GameObject.Layer)) == 0)
+            for (var i = 0; i < triggers.Count; i++)
             {
-                continue;
+                ConsiderTriggerPair(c, triggers[i], layerMask);
             }
 
-            // A body's or motor's own trigger does not report the body itself.
-            if ((c.AttachedRigidbody is not null && c.AttachedRigidbody == d.AttachedRigidbody) ||
-                (c.AttachedMotor is not null && c.AttachedMotor == d.AttachedMotor))
-            {
-                continue;
-            }
-
-            if (_physics.Triggers.Seen(c, d) || !d.ShapeBounds.Overlaps(c.ShapeBounds) || !ShapeMath.Overlap(c.Shape, d.Shape))
-            {
-                continue;
-            }
-
-            var pair = _physics.Triggers.Touch(c, d)!;
-            pair.MoverA = pair.A.MoverObject;
-            pair.MoverB = pair.B.MoverObject;
+            return;
         }
 
         _candidates.Clear();
+        _physics.Tree.Query(c.ShapeBounds, _candidates);
+        foreach (var d in _candidates)
+        {
+            ConsiderTriggerPair(c, d, layerMask);
+        }
+
+        _candidates.Clear();
+    }
+
+    private void ConsiderTriggerPair(Collider c, Collider d, int layerMask)
+    {
+        if (d == c || (!c.IsTrigger && !d.IsTrigger) || (layerMask & (1 << d.GameObject.Layer)) == 0)
+        {
+            return;
+        }
+
+        // A body's or motor's own trigger does not report the body itself.
+        if ((c.AttachedRigidbody is not null && c.AttachedRigidbody == d.AttachedRigidbody) ||
+            (c.AttachedMotor is not null && c.AttachedMotor == d.AttachedMotor))
+        {
+            return;
+        }
+
+        if (_physics.Triggers.Seen(c, d) || !d.ShapeBounds.Overlaps(c.ShapeBounds) || !ShapeMath.Overlap(c.Shape, d.Shape))
+        {
+            return;
+        }
+
+        var pair = _physics.Triggers.Touch(c, d)!;
+        pair.MoverA = pair.A.MoverObject;
+        pair.MoverB = pair.B.MoverObject;
     }
 
     private void DeliverTrigger(ColliderPair p, TriggerCall call)

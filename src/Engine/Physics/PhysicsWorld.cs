@@ -52,7 +52,7 @@ public sealed class PhysicsWorld : WorldSystem
     private readonly PhysicsCallbacks _callbacks;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _nextId = 1;
-    private int _triggerCount;
+    private readonly List<Collider> _triggerList = new();
 
     internal int SleeperCount;
 
@@ -72,7 +72,10 @@ public sealed class PhysicsWorld : WorldSystem
 
     internal int[] LayerCollisions => _layerCollisions;
 
-    internal int TriggerCount => _triggerCount;
+    internal int TriggerCount => _triggerList.Count;
+
+    /// <summary>The live trigger colliders, in no particular order.</summary>
+    internal List<Collider> TriggerList => _triggerList;
 
     internal PairTracker Triggers { get; } = new();
 
@@ -361,7 +364,7 @@ public sealed class PhysicsWorld : WorldSystem
         _colliders.Add(c);
         if (c.IsTrigger)
         {
-            _triggerCount++;
+            _triggerList.Add(c);
         }
 
         ResolveAttachment(c);
@@ -391,7 +394,7 @@ public sealed class PhysicsWorld : WorldSystem
         c.Proxy = -1;
         if (c.IsTrigger)
         {
-            _triggerCount--;
+            _triggerList.Remove(c);
         }
 
         if (c.HookedTransform is not null)
@@ -407,9 +410,18 @@ public sealed class PhysicsWorld : WorldSystem
 
     internal void TriggerFlagChanged(Collider c, bool isTrigger)
     {
-        if (c.ListIndex >= 0)
+        if (c.ListIndex < 0)
         {
-            _triggerCount += isTrigger ? 1 : -1;
+            return;
+        }
+
+        if (isTrigger)
+        {
+            _triggerList.Add(c);
+        }
+        else
+        {
+            _triggerList.Remove(c);
         }
     }
 

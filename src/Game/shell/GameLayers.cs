@@ -5,7 +5,11 @@ namespace Ironvale;
 /// <summary>The game's layer table: which engine layer index each named layer uses.</summary>
 public static class GameLayers
 {
-    /// <summary>Layer indices by name, shared by templates, physics masks and the renderer.</summary>
+    /// <summary>
+    /// Layer indices by name, shared by templates, physics masks and the renderer. The walkable ground and the
+    /// buildings are both "Building" (the ground checks look at it alone); objects of the city that blows can reach
+    /// (cars, traffic lights, fire plugs, bystanders) are "FreeMan", one of the two layers hero attacks collect.
+    /// </summary>
     public static LayerNames Table { get; } = Create();
 
     private static LayerNames Create()
@@ -20,8 +24,6 @@ public static class GameLayers
         t.Set(14, "FreeMan");
         t.Set(15, "WalkingPeople");
         t.Set(16, "Player");
-        t.Set(17, "Ground");
-        t.Set(18, "CityObject");
         t.Set(19, "Debris");
         return t;
     }

@@ -76,6 +76,16 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_scene_view_takes_the_scene_name_and_a_camera_pose()
+    {
+        var (outcome, _, error) = Parse("--scene", "Main", "--camera", "-43,120.5,-180,35,-10");
+
+        Assert.True(outcome.ShouldRun, error);
+        Assert.Equal("Main", outcome.Options!.SceneName);
+        Assert.Equal(new CameraPose(new System.Numerics.Vector3(-43f, 120.5f, -180f), 35f, -10f), outcome.Options.CameraPose);
+    }
+
+    [Fact]
     public void A_screenshot_without_a_frame_count_is_taken_at_frame_30()
     {
         var (outcome, _, _) = Parse("--screenshot", "out.png");
@@ -100,6 +110,10 @@ public sealed class CommandLineTests
         { new[] { "--seed", "lots" }, "--seed" },
         { new[] { "--app-type", "overseas" }, "--app-type" },
         { new[] { "--no-such-option" }, "--no-such-option" },
+        { new[] { "--camera", "0,10,0,30,0" }, "--camera needs --scene" },
+        { new[] { "--scene", "Main", "--camera", "0,10,0,30" }, "camera pose" },
+        { new[] { "--scene", "Main", "--camera", "0,10,x,30,0" }, "camera pose" },
+        { new[] { "--scene", "Main", "--demo" }, "--scene" },
         { new[] { "--data-dir", "" }, "--data-dir" },
         { new[] { "--data-dir", AFile }, "is a file" },
         { new[] { "--data-dir", Path.Combine(AFile, "below-a-file") }, "cannot be created" },
@@ -140,7 +154,7 @@ public sealed class CommandLineTests
 
         Assert.False(outcome.ShouldRun);
         Assert.Equal(0, outcome.ExitCode);
-        foreach (var option in new[] { "--windowed", "--fullscreen", "--size", "--data-dir", "--assets", "--mute", "--seed", "--no-vsync", "--screenshot", "--after-frames", "--input-script", "--demo", "--simulate-rewards", "--app-type" })
+        foreach (var option in new[] { "--windowed", "--fullscreen", "--size", "--data-dir", "--assets", "--mute", "--seed", "--no-vsync", "--screenshot", "--after-frames", "--input-script", "--demo", "--scene", "--camera", "--simulate-rewards", "--app-type" })
         {
             Assert.Contains(option, output);
         }

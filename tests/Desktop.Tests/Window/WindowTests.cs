@@ -19,14 +19,16 @@ public sealed class WindowTests
         Directory.CreateDirectory(_folder);
     }
 
-    private Picture Shoot(string name, params string[] extra)
+    private Picture Shoot(string name, params string[] extra) => ShootWith(name, new[] { "--demo" }.Concat(extra).ToArray());
+
+    private Picture ShootWith(string name, params string[] extra)
     {
         var png = Path.Combine(_folder, name + ".png");
         File.Delete(png);
         var data = Path.Combine(Path.GetTempPath(), "ironvale-window-test-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var args = new[] { "--demo", "--mute", "--seed", "3", "--screenshot", png, "--data-dir", data }.Concat(extra).ToArray();
+            var args = new[] { "--mute", "--seed", "3", "--screenshot", png, "--data-dir", data }.Concat(extra).ToArray();
             var result = DesktopProcess.Run(Timeout, args);
             _output.WriteLine(result.Output);
             Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
@@ -62,6 +64,20 @@ public sealed class WindowTests
         Assert.True(sky.B > sky.R + 20f, $"sky is {sky}");
         var road = picture.Average(600, 690, 80, 20);
         Assert.True(MathF.Abs(road.R - road.B) < 30f && road.R > 60f, $"road is {road}");
+    }
+
+    [WindowFact]
+    public void The_game_scene_shows_a_city_of_coloured_blocks_under_a_blue_sky()
+    {
+        var picture = ShootWith("city-above", "--scene", "Main", "--camera=-43,140,-200,35,0", "--after-frames", "3");
+
+        Assert.True(picture.DistinctColours() > 1000, $"only {picture.DistinctColours()} colours: a blank or flat frame");
+        var sky = picture.Average(620, 2, 40, 10);
+        Assert.True(sky.B > sky.R + 40f, $"sky is {sky}");
+
+        // Many saturated wall colours in the lower half, not one flat ground colour.
+        var walls = picture.Count(0, 400, 1280, 320, c => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 40);
+        Assert.True(walls > 40_000, $"{walls} coloured pixels");
     }
 
     [WindowFact]

@@ -64,6 +64,40 @@ public sealed class TriggerTests
         Assert.Equal(66 * PhysicsTestWorld.Step, zoneCalls.Times[^1], 1e-4);
     }
 
+    [Theory(DisplayName = "A body finds the trigger it passes through whether the scene has a few triggers or very many, and a trigger turned solid no longer reports")]
+    [InlineData(1)]
+    [InlineData(80)]
+    public void FewOrManyTriggers(int triggers)
+    {
+        var scene = new PhysicsTestWorld();
+        scene.Physics.Gravity = Vector3.Zero;
+        TriggerRecorder? first = null;
+        BoxCollider? firstBox = null;
+        for (var i = 0; i < triggers; i++)
+        {
+            var zone = new GameObject(scene.World, "Zone" + i);
+            zone.Transform.Position = new Vector3(0f, 0f, i * 4f);
+            var box = zone.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(2f);
+            var recorder = zone.AddComponent<TriggerRecorder>();
+            first ??= recorder;
+            firstBox ??= box;
+        }
+
+        var mover = new GameObject(scene.World, "Mover");
+        mover.Transform.Position = new Vector3(-5.05f, 0f, 0f);
+        mover.AddComponent<SphereCollider>();
+        mover.AddComponent<Rigidbody>().Velocity = new Vector3(5f, 0f, 0f);
+        scene.Loop.RunFrames(50, PhysicsTestWorld.Step);
+        Assert.Equal(1, first!.Count("Enter"));
+
+        firstBox!.IsTrigger = false;
+        var calls = first.Calls.Count;
+        scene.Loop.RunFrames(5, PhysicsTestWorld.Step);
+        Assert.Equal(0, first.Calls.Skip(calls).Count(c => c.StartsWith("Stay", StringComparison.Ordinal)));
+    }
+
     [Fact(DisplayName = "A hero's motor walking into water is reported to the hero's components and the water's")]
     public void MotorEntersWater()
     {
