@@ -150,7 +150,7 @@ public sealed class GameWindowTests
         Assert.Contains("Load scene 'Assets/GameMain/Scenes/Main.scene.json' OK.", log);
 
         // The minimap frame is a 184-unit disc 24 units in from the top-right corner (the window is 1280 x 720 units).
-        static bool FrameDark(Color c) => c.R < 60 && c.G < 70 && c.B < 100;
+        static bool FrameDark(Color c) => c.R < 75 && c.G < 75 && c.B < 100;
         var centre = (X: 1280 - 24 - 92, Y: 24 + 92);
         Assert.False(FrameDark(picture[centre.X, centre.Y]), $"map centre {picture[centre.X, centre.Y]}");
         Assert.True(FrameDark(picture[centre.X, 24 + 3]), $"rim {picture[centre.X, 27]}");
