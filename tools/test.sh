@@ -23,12 +23,17 @@ fi
 xvfb_pid=""
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
   for n in $(seq 90 130); do
-    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then
+    # A lock whose server is gone is stale (a killed server leaves it); the X server replaces it.
+    lock_pid=$(tr -d ' \n' <"/tmp/.X$n-lock" 2>/dev/null)
+    if [ -z "$lock_pid" ] || [ ! -d "/proc/$lock_pid" ]; then
       Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
       xvfb_pid=$!
-      export DISPLAY=":$n"
       sleep 1
-      break
+      if kill -0 "$xvfb_pid" 2>/dev/null; then
+        export DISPLAY=":$n"
+        break
+      fi
+      xvfb_pid=""
     fi
   done
 fi

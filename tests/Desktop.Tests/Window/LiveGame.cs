@@ -143,8 +143,18 @@ internal sealed class LiveGame : IDisposable
         _process.Dispose();
         if (_xvfb is not null)
         {
-            _xvfb.Kill();
-            _xvfb.WaitForExit();
+            // A killed X server leaves its lock file and socket behind; asked to stop, it removes them.
+            using (var stop = Process.Start(new ProcessStartInfo("kill", $"-TERM {_xvfb.Id}") { UseShellExecute = false }))
+            {
+                stop?.WaitForExit();
+            }
+
+            if (!_xvfb.WaitForExit(3000))
+            {
+                _xvfb.Kill();
+                _xvfb.WaitForExit();
+            }
+
             _xvfb.Dispose();
         }
 
@@ -195,6 +205,32 @@ internal sealed class LiveGame : IDisposable
     private static readonly object DisplayGate = new();
     private static int s_nextDisplay = 140 + (Environment.ProcessId % 40 * 5);
 
+    /// <summary>
+    /// A display is in use while the process named in its lock file lives; a lock left by a server that was killed
+    /// is stale, and the X server replaces it when it starts.
+    /// </summary>
+    private static bool DisplayInUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return false;
+        }
+
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
     private static (Process, string) StartXvfb()
     {
         for (var tries = 0; tries < 60; tries++)
@@ -205,7 +241,7 @@ internal sealed class LiveGame : IDisposable
                 n = s_nextDisplay++;
             }
 
-            if (File.Exists($"/tmp/.X{n}-lock") || Path.Exists($"/tmp/.X11-unix/X{n}"))
+            if (DisplayInUse(n))
             {
                 continue;
             }
