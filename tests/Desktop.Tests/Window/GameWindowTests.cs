@@ -150,14 +150,16 @@ public sealed class GameWindowTests
         Assert.Contains("Load scene 'Assets/GameMain/Scenes/Main.scene.json' OK.", log);
 
         // The minimap frame is a 184-unit disc 24 units in from the top-right corner (the window is 1280 x 720 units).
-        static bool FrameDark(Color c) => c.R < 75 && c.G < 75 && c.B < 100;
+        // Its colour #101622 at alpha 0.78 leaves at most (69, 74, 83) of anything behind it, so a pixel brighter
+        // than that on any channel is not under the frame.
+        static bool MayBeFrame(Color c) => c.R <= 70 && c.G <= 75 && c.B <= 84;
         var centre = (X: 1280 - 24 - 92, Y: 24 + 92);
-        Assert.False(FrameDark(picture[centre.X, centre.Y]), $"map centre {picture[centre.X, centre.Y]}");
-        Assert.True(FrameDark(picture[centre.X, 24 + 3]), $"rim {picture[centre.X, 27]}");
-        Assert.True(FrameDark(picture[1280 - 24 - 3, centre.Y]), $"rim {picture[1253, centre.Y]}");
+        Assert.False(MayBeFrame(picture[centre.X, centre.Y]), $"map centre {picture[centre.X, centre.Y]}");
+        Assert.True(MayBeFrame(picture[centre.X, 24 + 3]), $"rim {picture[centre.X, 27]}");
+        Assert.True(MayBeFrame(picture[1280 - 24 - 3, centre.Y]), $"rim {picture[1253, centre.Y]}");
         foreach (var (x, y) in new[] { (1280 - 24 - 184 + 4, 24 + 4), (1280 - 24 - 4, 24 + 4), (1280 - 24 - 4, 24 + 184 - 4) })
         {
-            Assert.False(FrameDark(picture[x, y]), $"the frame's corner ({x}, {y}) is outside the disc: {picture[x, y]}");
+            Assert.False(MayBeFrame(picture[x, y]), $"the frame's corner ({x}, {y}) is outside the disc: {picture[x, y]}");
         }
     }
 
