@@ -37,6 +37,9 @@ internal sealed class InputMap
         new(InputNames.Down, "Sink (flying)", new[] { KeyboardKey.E }, new[] { GamepadButton.LeftFaceDown }),
         new(InputNames.Deformation, "Switch hero", new[] { KeyboardKey.Tab }, new[] { GamepadButton.MiddleLeft }),
         new(InputNames.Pause, "Pause", new[] { KeyboardKey.Escape }, new[] { GamepadButton.MiddleRight }),
+        new(InputNames.Hero1, "Hero choice: hero 1", new[] { KeyboardKey.One }, new[] { GamepadButton.LeftFaceLeft }),
+        new(InputNames.Hero2, "Hero choice: hero 2", new[] { KeyboardKey.Two }, new[] { GamepadButton.LeftFaceUp }),
+        new(InputNames.Hero3, "Hero choice: hero 3", new[] { KeyboardKey.Three }, new[] { GamepadButton.LeftFaceRight }),
     };
 
     /// <summary>"Horizontal" and "Vertical" for a frame: keys and stick added, clamped to −1..1.</summary>

@@ -18,4 +18,10 @@ internal static class InputNames
     public const string Down = "Down";
     public const string Deformation = "Deformation";
     public const string Pause = "Pause";
+
+    public const string Hero1 = "Hero1";
+
+    public const string Hero2 = "Hero2";
+
+    public const string Hero3 = "Hero3";
 }

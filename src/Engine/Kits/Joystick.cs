@@ -19,7 +19,7 @@ namespace Ironvale.Engine.Kits;
 /// value × <see cref="MoveSpeed"/> × dt, plus the rise or fall of the <see cref="JumpButton"/>. The displacement
 /// goes through <see cref="Mover"/> when set (a character motor), else straight onto the transform with a flat
 /// floor at <see cref="GroundHeight"/>. Each late update the camera rig is put <see cref="FollowDistance"/> behind
-/// and <see cref="FollowHeight"/> above the target, looking at it.
+/// and <see cref="FollowHeight"/> above the target, looking at it, plus the jolt of any shake tween running on it.
 /// </para>
 /// Target, camera and jump button are found by tag and name when not set. <see cref="Disable"/> stops turning and
 /// walking (falling and the camera go on); the stick stays listed in the registry under its name while enabled.
@@ -251,9 +251,13 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
             return;
         }
 
+        // A running shake of the rig jolts it about where it stood when the shake began; carried over onto the
+        // follow position, the jolt shows while the camera keeps following.
+        var jolt = World.GetSystem<TweenSystem>()?.FindShake(rig, null) is { } shake ? rig.LocalPosition - shake.RestPosition : Vector3.Zero;
         var at = target.Position;
         rig.Position = at - (LevelForward(target) * FollowDistance) + (Vector3.UnitY * FollowHeight);
         rig.LookAt(at + (Vector3.UnitY * LookAtHeight));
+        rig.Position += jolt;
     }
 
     private static Vector3 LevelForward(Transform t)

@@ -127,7 +127,7 @@ public sealed class TweenSystem : WorldSystem
         tween.System = null;
     }
 
-    internal TweenShake? FindShake(Transform target, TweenShake except)
+    internal TweenShake? FindShake(Transform target, TweenShake? except)
     {
         foreach (var t in _tweens)
         {

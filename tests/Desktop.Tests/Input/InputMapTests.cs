@@ -57,6 +57,9 @@ public sealed class InputMapTests
     [InlineData(KeyboardKey.E, "Down")]
     [InlineData(KeyboardKey.Tab, "Deformation")]
     [InlineData(KeyboardKey.Escape, "Pause")]
+    [InlineData(KeyboardKey.One, "Hero1")]
+    [InlineData(KeyboardKey.Two, "Hero2")]
+    [InlineData(KeyboardKey.Three, "Hero3")]
     public void Each_action_key_holds_its_registry_button(KeyboardKey key, string button)
     {
         var held = new HashSet<string>();

@@ -169,4 +169,31 @@ public sealed class JoystickTests
         AssertNear(new Vector3(3f, 3f, 5f), rig.Position);
         AssertNear(Vector3.Normalize(new Vector3(7f, -2f, 0f)), rig.Forward);
     }
+
+    [Fact(DisplayName = "A shake of the camera rig shows on top of the follow position while the target walks, and ends on it")]
+    public void ShakeShowsWhileFollowing()
+    {
+        var (ui, stick, hero, input) = NewStick();
+        var rig = new GameObject(ui.World, "CameraRig") { Tag = "MainCamera" }.Transform;
+        stick.MoveSpeed = 5f;
+        input.SetAxis("Vertical", 1f);
+        ui.Frame();
+        rig.ShakePosition(0.5f, new Vector3(0.3f, 0.3f, 0f), 10, 90f, snapping: false, fadeOut: false);
+
+        var largest = 0f;
+        for (var i = 0; i < 10; i++)
+        {
+            ui.Frame();
+            var follow = hero.Position - (Vector3.UnitZ * stick.FollowDistance) + (Vector3.UnitY * stick.FollowHeight);
+            largest = MathF.Max(largest, Vector3.Distance(follow, rig.Position));
+        }
+
+        Assert.True(largest > 0.05f, $"the shake did not show (largest jolt {largest})");
+        for (var i = 0; i < 40; i++)
+        {
+            ui.Frame();
+        }
+
+        AssertNear(hero.Position - (Vector3.UnitZ * stick.FollowDistance) + (Vector3.UnitY * stick.FollowHeight), rig.Position);
+    }
 }

@@ -23,14 +23,13 @@ public sealed class AnimatorGraphTests : IDisposable
     private static readonly string[] EnemyTriggers =
         { "Attack1", "Attacked1", "Attacked2", "KnockDown_Up", "KnockDown_Down", "KnockDown_End", "StandUp", "KnockDie", "Die" };
 
-    // The methods of the hero bodies' and the enemies' animation-event components, with the argument each takes.
-    private static readonly Dictionary<string, Type?> HeroEvents = new()
-    {
-        ["Attack1"] = null, ["Check4Hit"] = null, ["Check5Hit"] = null, ["AddForce"] = typeof(float), ["ForceBack"] = typeof(float),
-        ["Skill1"] = null, ["Skill2"] = null, ["Thunder"] = null, ["StartThrow"] = null, ["EndThrow"] = null, ["ShowDarts"] = null,
-        ["PlayAttackSound"] = null, ["SkillSound"] = null, ["PlayRunSound"] = null, ["PlayJumpSound"] = null,
-        ["PlayGroundedSound"] = null, ["PlaySFX"] = null, ["Death"] = null,
-    };
+    // The hero bodies' clip events are answered by their PlayerAnimation: every public method of it with no parameter
+    // or one that a clip argument (float, int, string) can carry, events for the team included.
+    private static readonly Dictionary<string, Type?> HeroEvents = typeof(PlayerAnimation)
+        .GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly)
+        .Where(m => !m.IsSpecialName && m.ReturnType == typeof(void) && m.GetParameters().Length <= 1)
+        .Where(m => m.GetParameters().Length == 0 || m.GetParameters()[0].ParameterType is var t && (t == typeof(float) || t == typeof(int) || t == typeof(string)))
+        .ToDictionary(m => m.Name, m => m.GetParameters().Length == 0 ? null : m.GetParameters()[0].ParameterType);
 
     private static readonly Dictionary<string, Type?> EnemyEvents = new()
     {
@@ -38,10 +37,10 @@ public sealed class AnimatorGraphTests : IDisposable
         ["AddForce"] = typeof(float), ["AddForceCoroutine"] = typeof(float),
     };
 
-    // Events that launch a weapon, and the part of the body they launch it from.
-    private static readonly Dictionary<string, string> WeaponEvents = new()
+    // Events that launch a weapon, and the marker component the game finds the mount by.
+    private static readonly Dictionary<string, Type> WeaponEvents = new()
     {
-        ["StartThrow"] = "HammerPoint", ["EndThrow"] = "HammerPoint", ["ShowDarts"] = "DartsPoint", ["Shoot"] = "WeaponPoint",
+        ["StartThrow"] = typeof(HammerPoint), ["EndThrow"] = typeof(HammerPoint), ["ShowDarts"] = typeof(DartsPoint), ["Shoot"] = typeof(WeaponPoint),
     };
 
     private readonly EntityAssets _assets = new();
@@ -115,7 +114,6 @@ public sealed class AnimatorGraphTests : IDisposable
     {
         var methods = asset.StartsWith("Hero", StringComparison.Ordinal) ? HeroEvents : EnemyEvents;
         var root = _assets.Spawn(asset);
-        var names = root.GetComponentsInChildren<Engine.Core.Transform>(true).Select(t => t.GameObject.Name).ToHashSet();
         var events = _assets.Graph(asset).Clips.SelectMany(c => c.Events.Select(e => (Clip: c.Name, Event: e))).ToArray();
 
         Assert.NotEmpty(events);
@@ -125,7 +123,8 @@ public sealed class AnimatorGraphTests : IDisposable
             Assert.True(argument is null ? e.Argument is null : argument.IsInstanceOfType(e.Argument), $"{clip} passes {e.Argument ?? "nothing"} to {e.FunctionName}");
             if (WeaponEvents.TryGetValue(e.FunctionName, out var mount))
             {
-                Assert.True(names.Contains(mount), $"{clip} calls {e.FunctionName} but {asset} has no {mount}");
+                var mounts = root.GetComponentsInChildren<Engine.Core.Component>(true).Where(mount.IsInstanceOfType);
+                Assert.True(mounts.Any(), $"{clip} calls {e.FunctionName} but {asset} carries no {mount.Name} component");
             }
         }
     }

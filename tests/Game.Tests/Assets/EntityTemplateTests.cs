@@ -59,7 +59,7 @@ public sealed class EntityTemplateTests : IDisposable
     [InlineData("Player", "FrostBeam/Point light", typeof(Light))]
     [InlineData("MapCamera", "MiniMap", typeof(MinimapFollow))]
     [InlineData("MapCamera", "MiniMap", typeof(Camera))]
-    [InlineData("Hero1", "Body/Hips/Spine/ArmR/ElbowR/HandR/HammerPoint/Hammer", typeof(BoxCollider))]
+    [InlineData("Hero1", "Model/Body/Hips/Spine/ArmR/ElbowR/HandR/HammerPoint/Hammer", typeof(BoxCollider))]
     [InlineData("Hero2", "DartsPoint", null)]
     [InlineData("Hero1", "Effects/Skill3", typeof(ParticleSystem))]
     [InlineData("Hero2", "Effects/Skill3", typeof(ParticleSystem))]
@@ -235,7 +235,7 @@ public sealed class EntityTemplateTests : IDisposable
                 _assets.RunFrames(3);
                 break;
             case "the thrown hammer meeting a monster":
-                var hammer = _assets.Spawn("Hero1").Transform.Find("Body/Hips/Spine/ArmR/ElbowR/HandR/HammerPoint/Hammer")!;
+                var hammer = _assets.Spawn("Hero1").Transform.Find("Model/Body/Hips/Spine/ArmR/ElbowR/HandR/HammerPoint/Hammer")!;
                 var monster = _assets.Spawn("Monster1", hammer.Position - new Vector3(0f, 1f, 0f));
                 probe = hammer.GameObject.AddComponent<TriggerProbe>();
                 expected = c => c.GameObject == monster && c.GameObject.Layer == GameLayers.Table.IndexOf("Monster");
@@ -287,8 +287,8 @@ public sealed class EntityTemplateTests : IDisposable
     {
         var (_, animator) = _assets.SpawnAnimated(asset);
         Assert.All(animator.Controller!.AnimatedPaths, p => Assert.True(animator.Transform.Find(p) is not null, $"{asset} has no '{p}'"));
-        var leg = animator.Transform.Find("Body/Hips/LegL")!;
-        var arm = animator.Transform.Find("Body/Hips/Spine/ArmR")!;
+        var leg = (animator.Transform.Find("Body/Hips/LegL") ?? animator.Transform.Find("Model/Body/Hips/LegL"))!;
+        var arm = (animator.Transform.Find("Body/Hips/Spine/ArmR") ?? animator.Transform.Find("Model/Body/Hips/Spine/ArmR"))!;
         var rest = (leg.LocalRotation, arm.LocalRotation);
 
         animator.SetFloat("MoveSpeed", 1f);

@@ -10,7 +10,9 @@ public sealed class ReplayTests
         var first = Play();
         var second = Play();
 
-        Assert.True(first.Count > 60 * 4, "the level showed its entities");
+        // The team (root and three bodies), the map camera and the three thugs are there from the first second. The
+        // allies fight too, so the level may be won well before the minute is over.
+        Assert.True(first.Count(l => l.StartsWith("0: ", StringComparison.Ordinal)) >= 8, "the level showed its entities");
         Assert.Equal(first, second);
     }
 

@@ -282,6 +282,48 @@ public sealed class FormLayoutTests : IDisposable
         return string.Join('/', names);
     }
 
+    [Fact(DisplayName = "The HUD's logic binds every control and sprite list, and each cooldown overlay has a SkillCd whose flash graph has its state")]
+    public void HudBindsItsControls()
+    {
+        var root = Instantiate("GameForm");
+        var hud = root.GetComponent<GameForm>();
+        Assert.NotNull(hud);
+        foreach (var field in typeof(GameForm).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+        {
+            var value = field.GetValue(hud);
+            Assert.True(value is not null, $"GameForm.{field.Name} is not bound");
+            if (value is string[] names)
+            {
+                Assert.True(names.Length > 0, $"GameForm.{field.Name} is empty");
+            }
+        }
+
+        Assert.Equal(3, hud!._playerSprites.Length);
+        Assert.Equal(3, hud._deformationBtnSprites.Length);
+        var monsterInfo = hud.monsterInfo!;
+        Assert.NotNull(monsterInfo.Head);
+        Assert.NotNull(monsterInfo.hpContentText);
+        Assert.NotNull(monsterInfo.monsterHpBar);
+        foreach (var cd in new[] { hud._skillCd1!, hud._skillCd2!, hud._changeStateCd! })
+        {
+            Assert.Equal(ImageFillMethod.Radial, cd.CdImage!.FillMethod);
+            Assert.NotNull(cd.CdText);
+            var effect = cd.EffectAnimator;
+            Assert.True(effect?.Controller is not null, $"{cd.GameObject.Path}: the flash has no graph");
+            Assert.True(effect!.Controller!.Layers[0].FindState("SkillBtnEffect") >= 0);
+        }
+
+        Assert.Equal(8f, hud._skillCd1!.SkillCdTime);
+    }
+
+    [Fact(DisplayName = "The hero form's logic lists the three cards in team order")]
+    public void HeroFormBindsItsCards()
+    {
+        var root = Instantiate("HeroForm");
+        var form = root.GetComponent<HeroForm>()!;
+        Assert.Equal(new[] { "HeroBtn0", "HeroBtn1", "HeroBtn2" }, form.HeroBtn.Select(b => b.GameObject.Name));
+    }
+
     private GameObject Instantiate(string form)
     {
         var path = AssetUtility.GetUIFormAsset(form);
