@@ -61,9 +61,10 @@ public sealed class GameBotTests : IDisposable
     [Fact(DisplayName = "With a thug in reach and faced, the bot taps attack every seventh frame")]
     public void PunchesInReach()
     {
-        var (_, _, presses) = Play(frames: 70, ahead: 1.5f, right: 0f);
+        // The thug's hit points are put back every frame, so it stays to be punched.
+        var (_, _, presses) = Play(frames: 60, ahead: 1.5f, right: 0f, keepHp: true);
 
-        Assert.InRange(presses["Attack1"], 9, 11);
+        Assert.InRange(presses["Attack1"], 8, 9);
         Assert.Equal(_bot.Punches, presses["Attack1"]);
     }
 
@@ -106,8 +107,9 @@ public sealed class GameBotTests : IDisposable
 
     // Puts the two live thugs at the given offsets from the hero (the third far away), plays the bot for some
     // frames and returns the last axes and the presses of each button.
-    private (float Horizontal, float Vertical, Dictionary<string, int> Presses) Play(int frames, float ahead, float right)
+    private (float Horizontal, float Vertical, Dictionary<string, int> Presses) Play(int frames, float ahead, float right, bool keepHp = false)
     {
+        var hp = _thugs[0].TargetableObjectData!.HP;
         var presses = new Dictionary<string, int> { ["Attack1"] = 0, ["Skill1"] = 0, ["Skill2"] = 0, ["Skill3"] = 0, ["Jump"] = 0, ["Fly"] = 0 };
         for (var i = 0; i < frames; i++)
         {
@@ -116,6 +118,11 @@ public sealed class GameBotTests : IDisposable
             Place(_thugs[2], -100f, 100f);
             _bot.Tick(TestGame.FrameTime);
             _played.Game.RunFrames(1);
+            if (keepHp)
+            {
+                _thugs[0].TargetableObjectData!.HP = hp;
+            }
+
             foreach (var name in presses.Keys)
             {
                 if (_input.WasPressed(name))
