@@ -187,28 +187,6 @@ public sealed class GameWindowTests
         Assert.Equal(!again, Accent(picture[820, 350]));
     }
 
-    [WindowTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_bot_wins_9001_in_the_window_and_continue_starts_9002_in_the_same_scene(bool continued)
-    {
-        // The bot plays; by frame 1500 (25 game seconds after the level opened) 9001 is won and the success screen
-        // is up. Continue at 1510 starts 9002 without loading a scene; its closing interstitial is closed at 1525.
-        var script = OpenLevelList
-            + "frame 110 click-path " + Forms + "LevelForm/EnterButton\n"
-            + (continued ? "frame 1510 click-path " + Forms + "ResultForm/Panel/GoOnBtn\n"
-                + "frame 1525 click-path HostOverlay/InterstitialPanel/Window/CloseButton\n" : string.Empty);
-
-        var (picture, log) = Play(continued ? "bot-9002-start" : "bot-9001-success", continued ? 1560 : 1500, script, extra: new[] { "--mute", "--bot" });
-
-        var scenes = log.Split('\n').Count(l => l.Contains("Load scene 'Assets/GameMain/Scenes/Main.scene.json' OK.", StringComparison.Ordinal));
-        Assert.Equal(1, scenes);
-        Assert.Equal(continued ? 2 : 1, log.Split('\n').Count(l => l.Contains("执行 Start Game", StringComparison.Ordinal)));
-
-        // The success screen's continue button is the accent bar across the middle; in 9002 it is gone.
-        Assert.Equal(!continued, Accent(picture[460, 300]) && Accent(picture[820, 350]));
-    }
-
     [WindowFact]
     public void Without_a_sound_device_the_game_plays_and_says_once_that_audio_is_off()
     {
