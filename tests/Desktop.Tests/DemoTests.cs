@@ -82,7 +82,7 @@ public sealed class DemoTests
         var loop = new EngineLoop(world);
         var audio = new RecordingAudioOutput();
         var assets = new FileAssetSource(AssetUtility.FindAssetsFolder()!);
-        new DemoBootstrap().Create(world, new GameHostServices(new DesktopOptions { Demo = true }, assets, audio, () => { }, 3, new DesktopHostActivity(world, new HostTexts(new Dictionary<string, string>(), new Dictionary<string, string>()), 0, () => { })));
+        new DemoBootstrap().Create(world, new GameHostServices(new DesktopOptions { Demo = true }, assets, audio, () => { }, 3, new DesktopHostActivity(world, 0, () => { })));
         loop.RunFrame(DemoWorld.Frame);
 
         UiPointer.Click(world, "Canvas/Panel/StartButton");

@@ -76,17 +76,39 @@ internal static class DesktopCommandLine
             CustomParser = ParseSeeds,
         };
         var appType = new Option<int>("--app-type") { Description = "App type the desktop host reports: 0 (default) or -1 for the overseas build.", HelpName = "N" };
+        var record = new Option<string?>("--record")
+        {
+            Description = "Record every input of the run to FILE, for --replay (see docs/controls.md).",
+            HelpName = "FILE",
+            CustomParser = r => ParsePath(r, "--record"),
+        };
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play back a run recorded with --record.",
+            HelpName = "FILE",
+            CustomParser = r => ParsePath(r, "--replay"),
+        };
 
         var root = new RootCommand("Ironvale " + DesktopVersion.Text)
         {
             windowed, fullscreen, size, dataDir, assets, mute, seed, noVsync, screenshot, afterFrames, inputScript, demo,
-            scene, camera, simulateRewards, pauseOnFocusLoss, appType, simulate, seeds, bot,
+            scene, camera, simulateRewards, pauseOnFocusLoss, appType, record, replay, simulate, seeds, bot,
         };
         root.Validators.Add(result =>
         {
             if (result.GetValue(windowed) && result.GetValue(fullscreen))
             {
                 result.AddError("--windowed and --fullscreen cannot be used together.");
+            }
+
+            if (result.GetValue(record) is not null && result.GetValue(replay) is not null)
+            {
+                result.AddError("--record and --replay cannot be used together.");
+            }
+
+            if (result.GetValue(replay) is not null && result.GetValue(inputScript) is not null)
+            {
+                result.AddError("--replay plays the recorded input; it cannot be used with --input-script.");
             }
 
             if (result.GetValue(demo) && result.GetResult(scene) is not null)
@@ -115,9 +137,10 @@ internal static class DesktopCommandLine
                 result.AddError("--bot plays in the window; --simulate already lets the bot play without one.");
             }
 
-            if (simulating && (result.GetResult(screenshot) is not null || result.GetResult(inputScript) is not null || result.GetValue(demo) || result.GetResult(scene) is not null))
+            if (simulating && (result.GetResult(screenshot) is not null || result.GetResult(inputScript) is not null || result.GetValue(demo) || result.GetResult(scene) is not null
+                || result.GetResult(record) is not null || result.GetResult(replay) is not null))
             {
-                result.AddError("--simulate runs without a window; it cannot be used with --screenshot, --input-script, --demo or --scene.");
+                result.AddError("--simulate runs without a window; it cannot be used with --screenshot, --input-script, --demo, --scene, --record or --replay.");
             }
         });
 
@@ -125,11 +148,17 @@ internal static class DesktopCommandLine
         root.SetAction(result =>
         {
             var shot = result.GetValue(screenshot);
+            var replayFile = result.GetValue(replay);
+
+            // A replay without a data folder of its own runs in a scratch one, so the player's settings are never replaced.
+            var data = replayFile is not null && result.GetResult(dataDir) is not { Implicit: false }
+                ? Path.Combine(Path.GetTempPath(), "ironvale-replay-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                : result.GetValue(dataDir)!;
             options = new DesktopOptions
             {
                 WindowMode = result.GetValue(fullscreen) ? WindowMode.Fullscreen : WindowMode.Windowed,
                 Size = result.GetValue(size),
-                DataDirectory = Path.GetFullPath(result.GetValue(dataDir)!),
+                DataDirectory = Path.GetFullPath(data),
                 AssetsDirectory = result.GetValue(assets),
                 Mute = result.GetValue(mute),
                 Seed = result.GetValue(seed),
@@ -143,6 +172,8 @@ internal static class DesktopCommandLine
                 SimulateRewards = result.GetValue(simulateRewards),
                 PauseOnFocusLoss = result.GetValue(pauseOnFocusLoss),
                 AppType = result.GetValue(appType),
+                RecordPath = result.GetValue(record),
+                ReplayPath = replayFile,
                 Simulate = result.GetValue(simulate),
                 Seeds = result.GetValue(seeds),
                 Bot = result.GetValue(bot),

@@ -11,6 +11,7 @@ using Ironvale.Engine.Diagnostics;
 using Ironvale.Engine.Kits;
 using Ironvale.Engine.Ui;
 using Ironvale.Framework.Base;
+using Ironvale.Framework.Entities;
 using Ironvale.Framework.Logging;
 using Ironvale.Framework.Setting;
 using Ironvale.Framework.Sound;
@@ -33,9 +34,18 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Game time of one frame when the run is a fixed number of frames, so screenshots repeat exactly.</summary>
     public const float FixedFrameSeconds = 1f / 60f;
 
+    private static readonly (KeyboardKey Key, GamepadButton Pad, Vector2 Direction)[] NavigationKeys =
+    {
+        (KeyboardKey.Up, GamepadButton.LeftFaceUp, -Vector2.UnitY),
+        (KeyboardKey.Down, GamepadButton.LeftFaceDown, Vector2.UnitY),
+        (KeyboardKey.Left, GamepadButton.LeftFaceLeft, -Vector2.UnitX),
+        (KeyboardKey.Right, GamepadButton.LeftFaceRight, Vector2.UnitX),
+    };
+
     private static readonly KeyboardKey[] HostKeys =
     {
-        KeyboardKey.F1, KeyboardKey.F11, KeyboardKey.F12, KeyboardKey.Enter, KeyboardKey.LeftAlt, KeyboardKey.RightAlt,
+        KeyboardKey.F1, KeyboardKey.F3, KeyboardKey.F10, KeyboardKey.F11, KeyboardKey.F12, KeyboardKey.Enter, KeyboardKey.KpEnter,
+        KeyboardKey.LeftAlt, KeyboardKey.RightAlt, KeyboardKey.Escape, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right,
     };
 
     private readonly DesktopOptions _options;
@@ -48,24 +58,40 @@ internal sealed class DesktopHost : IDisposable
     private readonly EngineLoop _loop;
     private GameBot? _bot;
     private readonly FileAssetSource? _assets;
-    private readonly InputMap _map = InputMap.Default;
+    private readonly DesktopSettings _desktopSettings;
+    private InputMap _map = InputMap.Default;
+    private KeyBindings _bindings = new();
+    private MasterGainOutput _gain = new(new NullAudioOutput());
+    private SettingsPanel? _settingsPanel;
+    private MenuNavigator? _navigator;
+    private ReplayRecorder? _recorder;
+    private readonly ReplayPlayer? _player;
+    private bool _showFocus;
+    private bool _fullScreen;
+    private bool _qualityApplied;
     private readonly RawInputState _raw = new();
     private readonly HashSet<KeyboardKey> _lastKeys = new();
     private readonly InputFeeder _feeder;
     private readonly int _seed;
     private readonly DesktopHostActivity _hostActivity;
     private readonly HashSet<KeyboardKey> _swallowed = new();
+    private readonly HashSet<GamepadButton> _swallowedPads = new();
+    private readonly HashSet<GamepadButton> _lastPads = new();
     private readonly Predicate<KeyboardKey> _notHeld;
+    private readonly Predicate<GamepadButton> _padNotHeld;
     private IDisposable? _game;
     private IGameBootstrap? _bootstrap;
     private bool _readyLogged;
     private ScriptPlayer? _script;
     private RaylibInput? _input;
-    private IAudioOutput _audio = new NullAudioOutput();
     private TextureCache? _textures;
     private UiFonts? _fonts;
     private FrameRenderer? _renderer;
     private bool _showHelp;
+    private bool _showFrameTimes;
+    private readonly FrameStats _stats = new();
+    private readonly long _started = WallClock.Now();
+    private double _lastFrameStart;
     private volatile bool _quit;
     private bool _screenshotFailed;
     private ShutdownSignals? _signals;
@@ -73,7 +99,7 @@ internal sealed class DesktopHost : IDisposable
     private int _frame;
     private string? _assetsProblem;
 
-    private DesktopHost(DesktopOptions options)
+    private DesktopHost(DesktopOptions options, Replay? replay)
     {
         _options = options;
 
@@ -101,6 +127,7 @@ internal sealed class DesktopHost : IDisposable
         _world = new World(seed, _log);
         _loop = new EngineLoop(_world);
         _notHeld = k => !_raw.Keys.Contains(k);
+        _padNotHeld = b => !_raw.PadButtons.Contains(b);
         _feeder = new InputFeeder(_map);
         _log.Info("Ironvale {0} starting (seed {1}, data folder '{2}').", DesktopVersion.Text, seed, options.DataDirectory);
 
@@ -123,7 +150,13 @@ internal sealed class DesktopHost : IDisposable
             _log.Error("{0}", _assetsProblem);
         }
 
-        _hostActivity = new DesktopHostActivity(_world, HostTexts.Load(_assets, _log), options.AppType, () => _quit = true);
+        _hostActivity = new DesktopHostActivity(_world, options.AppType, () => _quit = true);
+        _desktopSettings = new DesktopSettings(_world, options);
+        if (replay is not null)
+        {
+            _player = new ReplayPlayer(replay);
+            _log.Info("Playing back '{0}' ({1} input changes over {2} frames, seed {3}).", options.ReplayPath, replay.Events.Count, replay.EndFrame, replay.Seed);
+        }
     }
 
     public World World => _world;
@@ -131,7 +164,19 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Runs the whole program; the exit code.</summary>
     public static int Run(DesktopOptions options, IGameBootstrap? bootstrap = null)
     {
-        using var host = new DesktopHost(options);
+        Replay? replay = null;
+        if (options.ReplayPath is not null)
+        {
+            if (!ReplaySetup.TryPrepare(options, Console.Error, out var read, out var prepared))
+            {
+                return 1;
+            }
+
+            replay = read;
+            options = prepared;
+        }
+
+        using var host = new DesktopHost(options, replay);
         return host.RunWindow(bootstrap ?? (options.Demo ? new DemoBootstrap() : options.SceneName is not null ? new SceneViewBootstrap() : new GameBootstrap()));
     }
 
@@ -179,14 +224,27 @@ internal sealed class DesktopHost : IDisposable
         }
 
         _input = new RaylibInput(_map, HostKeys, hook);
-        LoadScript();
+        if (_player is null)
+        {
+            LoadScript();
+        }
+
         OpenAudio();
+        StartRecording();
 
         _world.GetOrAddSystem<UiScreen>().SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _loop.BeforeFrame += BeforeFrame;
         _log.Info("Starting {0}.", bootstrap.Name);
         _bootstrap = bootstrap;
-        _game = bootstrap.Create(_world, new GameHostServices(_options, _assets, _audio, () => _quit = true, _seed, _hostActivity));
+        _game = bootstrap.Create(_world, new GameHostServices(_options, _assets, _gain, () => _quit = true, _seed, _hostActivity));
+        ApplyDesktopSettings();
+
+        // Recorded and replayed runs step the game clock by exactly 1/60 s a frame, at 60 frames a second.
+        var fixedStep = _options.AfterFrames is not null || _recorder is not null || _player is not null;
+        if (_options.AfterFrames is null && fixedStep)
+        {
+            Raylib.SetTargetFPS(60);
+        }
 
         var start = WallClock.Now();
         var last = 0.0;
@@ -199,7 +257,7 @@ internal sealed class DesktopHost : IDisposable
         {
             _frame++;
             var now = WallClock.SecondsSince(start);
-            var dt = _options.AfterFrames is null ? (float)Math.Clamp(now - last, 0.0, MaxFrameSeconds) : FixedFrameSeconds;
+            var dt = fixedStep ? FixedFrameSeconds : (float)Math.Clamp(now - last, 0.0, MaxFrameSeconds);
             last = now;
             RunOneFrame(dt);
             if (_frame == steadyFrom)
@@ -212,8 +270,15 @@ internal sealed class DesktopHost : IDisposable
             {
                 break;
             }
+
+            if (_options.AfterFrames is null && _player is { Replay.EndFrame: > 0 } p && _frame >= p.Replay.EndFrame)
+            {
+                _log.Info("The replay has ended.");
+                break;
+            }
         }
 
+        EndRun();
         var seconds = WallClock.SecondsSince(start);
         if (_signals?.Received is { } signal)
         {
@@ -314,39 +379,52 @@ internal sealed class DesktopHost : IDisposable
     }
 
     // The command-line switch gives the default; a stored choice of the player wins.
-    private bool PauseOnFocusLoss() =>
-        FrameworkRegistry.For(_world).Get<SettingComponent>()?.GetBool(Constant.DesktopSetting.PauseOnFocusLoss, _options.PauseOnFocusLoss) ?? _options.PauseOnFocusLoss;
+    private bool PauseOnFocusLoss() => _desktopSettings.PauseOnFocusLoss;
 
     private void RunOneFrame(float dt)
     {
         KeepMinimumSize();
         ReadInput();
         HandleHostKeys();
-        var focused = Raylib.IsWindowFocused() || _options.AfterFrames is not null;
+        var focused = Focused();
         if (!focused && _wasFocused)
         {
             _feeder.ReleaseAll(InputRegistry.Of(_world));
         }
 
         _wasFocused = focused;
+        var logicStart = WallClock.SecondsSince(_started) * 1000.0;
         if (focused || !PauseOnFocusLoss())
         {
             PlayBot(dt);
             _loop.RunFrame(dt);
             _hostActivity.DeliverCallbacks();
+            ApplyStoredQuality();
 
             // A reward granted between frames is on disk before the next frame, like one granted inside a frame.
             FrameworkRegistry.For(_world).Get<SettingComponent>()?.Flush();
         }
 
+        _settingsPanel?.Update();
+
+        var logicEnd = WallClock.SecondsSince(_started) * 1000.0;
         UpdateAudio();
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         _renderer!.Draw(_world, width, height);
+        DrawFocus();
         if (_showHelp)
         {
-            HelpOverlay.Draw(_renderer.Ui, _map, new Vector2(width, height));
+            HelpOverlay.Draw(_renderer.Ui, _map, new Vector2(width, height), key => HostTexts.Get(_world, key));
+        }
+
+        if (_showFrameTimes)
+        {
+            _stats.Entities = FrameworkRegistry.For(_world).Get<EntityComponent>()?.EntityCount ?? 0;
+            _stats.RenderersDrawn = _renderer.RenderersDrawn;
+            _stats.RenderersCulled = _renderer.RenderersCulled;
+            FrameTimeOverlay.Draw(_renderer.Ui, _stats, new Vector2(width, height), (key, args) => HostTexts.Get(_world, key, args));
         }
 
         if (_assetsProblem is not null)
@@ -381,7 +459,15 @@ internal sealed class DesktopHost : IDisposable
             }
         }
 
+        var drawEnd = WallClock.SecondsSince(_started) * 1000.0;
         Raylib.EndDrawing();
+        var frameStart = _lastFrameStart;
+        _lastFrameStart = WallClock.SecondsSince(_started) * 1000.0;
+        if (frameStart > 0)
+        {
+            _stats.Add(_lastFrameStart - frameStart, logicEnd - logicStart, drawEnd - logicEnd);
+        }
+
         if (!_readyLogged && _bootstrap!.IsReady(_world))
         {
             _readyLogged = true;
@@ -418,7 +504,7 @@ internal sealed class DesktopHost : IDisposable
             _world.GetOrAddSystem<UiScreen>().SetSize(screen.X, screen.Y);
         }
 
-        if (_hostActivity.IsPanelOpen)
+        if (_hostActivity.IsPanelOpen || _settingsPanel?.IsOpen == true)
         {
             _feeder.ReleaseAll(InputRegistry.Of(_world));
         }
@@ -427,10 +513,17 @@ internal sealed class DesktopHost : IDisposable
             _feeder.Feed(_raw, InputRegistry.Of(_world));
         }
 
-        _input!.FeedPointer(_world.GetOrAddSystem<UiEventSystem>());
+        if (_player is not null)
+        {
+            _player.FeedPointers(_frame, _world.GetOrAddSystem<UiEventSystem>());
+        }
+        else
+        {
+            _input!.FeedPointer(_world.GetOrAddSystem<UiEventSystem>());
+        }
         if (_renderer!.MainView is { } view)
         {
-            _audio.ListenerPosition = view.Position;
+            _gain.ListenerPosition = view.Position;
         }
     }
 
@@ -438,16 +531,40 @@ internal sealed class DesktopHost : IDisposable
     {
         _lastKeys.Clear();
         _lastKeys.UnionWith(_raw.Keys);
-        _input!.ReadDevices(_raw);
-        if (_script is not null)
+        _lastPads.Clear();
+        _lastPads.UnionWith(_raw.PadButtons);
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_recorder is not null)
         {
-            _script.Step(_frame, _world, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-            _raw.Keys.UnionWith(_script.HeldKeys);
+            _recorder.Frame = _frame;
         }
+
+        if (_player is not null)
+        {
+            _player.Fill(_frame, _raw);
+            if (_player.Resized is { } size)
+            {
+                Raylib.SetWindowSize((int)size.X, (int)size.Y);
+            }
+        }
+        else
+        {
+            _input!.PollEveryKey = _settingsPanel?.Capturing is not null;
+            _input.ReadDevices(_raw);
+            if (_script is not null)
+            {
+                _script.Step(_frame, _world, screen);
+                _raw.Keys.UnionWith(_script.HeldKeys);
+            }
+        }
+
+        _recorder?.Capture(_frame, _raw, Focused(), screen);
 
         // A key that closed a host panel stays away from the game until it is let go.
         _swallowed.RemoveWhere(_notHeld);
         _raw.Keys.ExceptWith(_swallowed);
+        _swallowedPads.RemoveWhere(_padNotHeld);
+        _raw.PadButtons.ExceptWith(_swallowedPads);
     }
 
     private bool Pressed(KeyboardKey key) => (_raw.Keys.Contains(key) && !_lastKeys.Contains(key)) || _raw.TappedKeys.Contains(key);
@@ -459,18 +576,54 @@ internal sealed class DesktopHost : IDisposable
             _showHelp = !_showHelp;
         }
 
-        if (Pressed(KeyboardKey.Escape) && _hostActivity.DismissOpenPanel())
+        if (_settingsPanel is { Capturing: not null } capturing)
         {
-            _swallowed.Add(KeyboardKey.Escape);
-            _raw.Keys.Remove(KeyboardKey.Escape);
+            foreach (var key in _raw.Keys.Where(k => !_lastKeys.Contains(k)).Concat(_raw.TappedKeys).Distinct().ToArray())
+            {
+                capturing.OfferKey(key);
+                Swallow(key);
+            }
+
+            foreach (var pad in _raw.PadButtons.Where(b => !_lastPads.Contains(b)).ToArray())
+            {
+                capturing.OfferPad(pad);
+                _swallowedPads.Add(pad);
+            }
+
+            return;
+        }
+
+        if (Pressed(KeyboardKey.F3))
+        {
+            _showFrameTimes = !_showFrameTimes;
+        }
+
+        if (Pressed(KeyboardKey.F10))
+        {
+            _settingsPanel?.Toggle();
+        }
+
+        var back = Pressed(KeyboardKey.Escape) || PadPressed(GamepadButton.RightFaceRight);
+        if (back && (_settingsPanel?.Back() == true || _hostActivity.DismissOpenPanel() || _navigator?.Back() == true))
+        {
+            Swallow(KeyboardKey.Escape);
         }
 
         var alt = _raw.Keys.Contains(KeyboardKey.LeftAlt) || _raw.Keys.Contains(KeyboardKey.RightAlt);
+        if (!alt)
+        {
+            Navigate();
+        }
+
         if (Pressed(KeyboardKey.F11) || (alt && Pressed(KeyboardKey.Enter)))
         {
-            ToggleFullscreen();
+            SetFullScreen(!_fullScreen);
+            _settingsPanel?.FullScreenChanged(_fullScreen);
         }
     }
+
+    // Runs of a fixed number of frames act as if the window kept the focus, so their pictures repeat.
+    private bool Focused() => _player?.Focused ?? (Raylib.IsWindowFocused() || _options.AfterFrames is not null);
 
     // The size limit is only a hint to the window manager, and some (or none, under a bare X server) ignore it.
     private static void KeepMinimumSize()
@@ -488,10 +641,197 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private static void ToggleFullscreen()
+    private void StartRecording()
     {
+        if (_options.RecordPath is not { } path)
+        {
+            return;
+        }
+
+        var settingsFile = Path.Combine(_options.DataDirectory, "settings.json");
+        var header = new Replay
+        {
+            Version = DesktopVersion.Text,
+            Seed = _seed,
+            Width = Raylib.GetScreenWidth(),
+            Height = Raylib.GetScreenHeight(),
+            Settings = File.Exists(settingsFile) ? File.ReadAllText(settingsFile) : null,
+        };
+        try
+        {
+            var directory = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(directory))
+            {
+                Directory.CreateDirectory(directory);
+            }
+
+            _recorder = new ReplayRecorder(new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false)), header, new[] { MenuNavigator.PointerId });
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error("The replay '{0}' could not be written: {1}", path, ex.Message);
+            return;
+        }
+
+        _world.GetOrAddSystem<UiEventSystem>().Reported += _recorder.OnPointer;
+        _log.Info("Recording the run to '{0}'.", path);
+    }
+
+    /// <summary>The last lines of a run: its state digest, and for a recording its end; a replay says whether it ended as recorded.</summary>
+    private void EndRun()
+    {
+        var digest = StateDigest.Compute(_world);
+        if (_recorder is not null)
+        {
+            _recorder.Finish(_frame, digest);
+            _recorder.Dispose();
+            _log.Info("Recorded {0} input changes over {1} frames to '{2}'.", _recorder.Lines, _frame, _options.RecordPath);
+            _recorder = null;
+        }
+
+        if (_player?.Replay.Digest is { } recorded)
+        {
+            if (recorded == digest)
+            {
+                _log.Info("The replay ended as the recording did.");
+            }
+            else
+            {
+                _log.Warning("The replay ended differently from the recording (recorded digest {0}).", recorded);
+            }
+        }
+
+        _log.Info(StateDigest.LinePrefix + digest);
+    }
+
+    private bool PadPressed(GamepadButton b) => _raw.PadButtons.Contains(b) && !_lastPads.Contains(b);
+
+    /// <summary>Arrows and the D-pad move the menu focus; Enter and A press the focused button.</summary>
+    private void Navigate()
+    {
+        if (_navigator is null)
+        {
+            return;
+        }
+
+        foreach (var (key, pad, direction) in NavigationKeys)
+        {
+            if ((Pressed(key) || PadPressed(pad)) && _navigator.Scope() is not null)
+            {
+                _navigator.Move(direction);
+                _showFocus = true;
+            }
+        }
+
+        var press = Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter) || PadPressed(GamepadButton.RightFaceDown);
+        if (press && _showFocus && _navigator.Press())
+        {
+            Swallow(KeyboardKey.Enter);
+        }
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            _showFocus = false;
+        }
+    }
+
+    private void DrawFocus()
+    {
+        if (!_showFocus || _navigator?.FocusRect() is not { } r)
+        {
+            return;
+        }
+
+        const float grow = 5f;
+        var rect = new Rectangle(r.X - grow, r.Y - grow, r.Width + (2f * grow), r.Height + (2f * grow));
+        var roundness = MathF.Min(1f, 24f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, 4f, UiStyle.Accent);
+    }
+
+    // A key that the host used stays away from the game until it is let go.
+    private void Swallow(KeyboardKey key)
+    {
+        _swallowed.Add(key);
+        _raw.Keys.Remove(key);
+        _raw.TappedKeys.Remove(key);
+    }
+
+    private void SetFullScreen(bool on)
+    {
+        if (on == _fullScreen)
+        {
+            return;
+        }
+
         // Borderless full screen keeps the desktop's video mode, so switching is instant and alt-tab friendly.
         Raylib.ToggleBorderlessWindowed();
+        _fullScreen = on;
+    }
+
+    private static void SetVSync(bool on)
+    {
+        if (on)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>The desktop's stored choices, applied once the game (and with it the settings file) is there.</summary>
+    private void ApplyDesktopSettings()
+    {
+        _bindings = KeyBindings.Parse(_desktopSettings.KeyBindings);
+        ApplyBindings(_bindings);
+        _gain.Gain = _desktopSettings.MasterVolume;
+        _log.Info("Master volume: output gain {0}.", _gain.Gain.ToString("F2", CultureInfo.InvariantCulture));
+        SetFullScreen(_desktopSettings.FullScreen);
+        if (_desktopSettings.VSync != _options.VSync)
+        {
+            SetVSync(_desktopSettings.VSync);
+        }
+
+        _settingsPanel = new SettingsPanel(_world, _desktopSettings, _bindings, new SettingsPanel.Actions(
+            gain =>
+            {
+                _gain.Gain = gain;
+                _log.Info("Master volume: output gain {0}.", gain.ToString("F2", CultureInfo.InvariantCulture));
+            },
+            SetFullScreen,
+            SetVSync,
+            ApplyBindings));
+        _settingsPanel.Start();
+        _navigator = new MenuNavigator(_world);
+    }
+
+    private void ApplyBindings(KeyBindings bindings)
+    {
+        _feeder.ReleaseAll(InputRegistry.Of(_world));
+        _map = bindings.ToMap();
+        _feeder.Map = _map;
+        _input?.SetMap(_map);
+        if (!bindings.IsDefault)
+        {
+            _log.Info("Key bindings: {0}", bindings.Serialize());
+        }
+    }
+
+    // The game sets its quality level as it launches; a level chosen in the settings panel is applied over it.
+    private void ApplyStoredQuality()
+    {
+        if (_qualityApplied)
+        {
+            return;
+        }
+
+        _qualityApplied = true;
+        if (_desktopSettings.QualityLevel is { } level)
+        {
+            _world.Quality.SetLevel(level, applyExpensiveChanges: true);
+            _log.Info("Quality level {0} (settings panel).", level);
+        }
     }
 
     private bool OpenWindow()
@@ -522,7 +862,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(0);
         if (_options.WindowMode == WindowMode.Fullscreen)
         {
-            ToggleFullscreen();
+            SetFullScreen(true);
         }
 
         return true;
@@ -542,7 +882,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady())
         {
-            _audio = new RaylibAudioOutput(_log);
+            _gain = new MasterGainOutput(new RaylibAudioOutput(_log));
         }
         else
         {
@@ -552,7 +892,7 @@ internal sealed class DesktopHost : IDisposable
 
     private void UpdateAudio()
     {
-        if (_audio is not RaylibAudioOutput output)
+        if (_gain.Inner is not RaylibAudioOutput output)
         {
             return;
         }
@@ -600,10 +940,11 @@ internal sealed class DesktopHost : IDisposable
             _log.Error("The game did not shut down cleanly: {0}", ex.Message);
         }
 
+        _recorder?.Dispose();
         _renderer?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
-        if (_audio is RaylibAudioOutput output)
+        if (_gain.Inner is RaylibAudioOutput output)
         {
             output.Dispose();
             Raylib.CloseAudioDevice();

@@ -37,12 +37,12 @@ internal sealed class DesktopHostActivity : IHostActivity
     private string _openSuccessMethod = string.Empty;
     private bool _toldInterstitialsOff;
 
-    public DesktopHostActivity(World world, HostTexts texts, int appType, Action quit)
+    public DesktopHostActivity(World world, int appType, Action quit)
     {
         _world = world;
         _appType = appType;
         _quit = quit;
-        _overlay = new HostOverlay(world, texts);
+        _overlay = new HostOverlay(world);
     }
 
     /// <summary>The panel on screen, or null.</summary>
@@ -147,12 +147,12 @@ internal sealed class DesktopHostActivity : IHostActivity
 
     private void RequestInterstitial()
     {
-        var settings = FrameworkRegistry.For(_world).Get<SettingComponent>();
-        if (settings is not null && !settings.GetBool(Constant.DesktopSetting.HostInterstitialAds, true))
+        var settings = new DesktopSettings(_world, new DesktopOptions());
+        if (!settings.InterstitialAds)
         {
             if (!_toldInterstitialsOff)
             {
-                _world.Log.Info("Interstitial panels are off ({0} is false).", Constant.DesktopSetting.HostInterstitialAds);
+                _world.Log.Info("Interstitial panels are off ({0} is false).", settings.InterstitialAdsSource);
                 _toldInterstitialsOff = true;
             }
 
@@ -176,7 +176,7 @@ internal sealed class DesktopHostActivity : IHostActivity
             HostPanelKind.Interstitial => InterstitialSeconds,
             _ => 0f,
         };
-        _open = _overlay.Open(kind, message, duration, CurrentLanguage());
+        _open = _overlay.Open(kind, message, duration);
         _openSuccessMethod = successMethod;
         _open.Finished += OnFinished;
     }

@@ -59,6 +59,11 @@ internal sealed record DesktopOptions
 
     /// <summary>With <c>--simulate</c>: play seeds 1 to this many.</summary>
     public int? Seeds { get; init; }
+    /// <summary>Write every input of the run to this replay file (see docs/controls.md).</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay file back instead of reading the devices.</summary>
+    public string? ReplayPath { get; init; }
 
     /// <summary>The per-user folder used when no data folder is given.</summary>
     public static string DefaultDataDirectory()

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Ui;
-using Ironvale.Framework.Localization;
 using static Ironvale.Desktop.Ui.UiElement;
 using EngineColor = Ironvale.Engine.Mathematics.Color;
 
@@ -37,17 +36,15 @@ internal sealed class HostOverlay
     };
 
     private readonly World _world;
-    private readonly HostTexts _texts;
     private GameObject? _root;
 
-    public HostOverlay(World world, HostTexts texts)
+    public HostOverlay(World world)
     {
         _world = world;
-        _texts = texts;
     }
 
-    /// <summary>Builds and shows a panel of <paramref name="kind"/> in <paramref name="language"/>.</summary>
-    public HostPanel Open(HostPanelKind kind, string message, float duration, Language language)
+    /// <summary>Builds and shows a panel of <paramref name="kind"/>, labelled in the game's language (and relabelled when it changes).</summary>
+    public HostPanel Open(HostPanelKind kind, string message, float duration)
     {
         var root = Root();
         var obj = Element(kind + "Panel", root, Vector2.Zero, Vector2.Zero, Vector2.Zero, stretch: true);
@@ -61,19 +58,19 @@ internal sealed class HostOverlay
         switch (kind)
         {
             case HostPanelKind.RewardedVideo:
-                BuildVideo(obj, panel, language);
+                BuildVideo(obj, panel);
                 break;
             case HostPanelKind.Interstitial:
-                BuildText(obj, panel, language, new Vector2(640f, 300f), HostTexts.InterstitialTitle, HostTexts.InterstitialBody);
+                BuildText(obj, panel, new Vector2(640f, 300f), HostTexts.InterstitialTitle, HostTexts.InterstitialBody);
                 break;
             case HostPanelKind.PrivacyPolicy:
-                BuildText(obj, panel, language, new Vector2(800f, 460f), HostTexts.PrivacyTitle, HostTexts.PrivacyBody);
+                BuildText(obj, panel, new Vector2(800f, 460f), HostTexts.PrivacyTitle, HostTexts.PrivacyBody);
                 break;
             case HostPanelKind.Contact:
-                BuildText(obj, panel, language, new Vector2(760f, 440f), HostTexts.ContactTitle, HostTexts.ContactBody);
+                BuildText(obj, panel, new Vector2(760f, 440f), HostTexts.ContactTitle, HostTexts.ContactBody);
                 break;
             default:
-                BuildText(obj, panel, language, new Vector2(760f, 400f), HostTexts.MoreGamesTitle, HostTexts.MoreGamesBody);
+                BuildText(obj, panel, new Vector2(760f, 400f), HostTexts.MoreGamesTitle, HostTexts.MoreGamesBody);
                 break;
         }
 
@@ -81,10 +78,10 @@ internal sealed class HostOverlay
         return panel;
     }
 
-    private void BuildVideo(GameObject obj, HostPanel panel, Language language)
+    private static void BuildVideo(GameObject obj, HostPanel panel)
     {
         var window = WindowOf(obj, new Vector2(760f, 520f));
-        Label(window, "Title", _texts.Get(language, HostTexts.VideoTitle), 36, Accent, new Vector2(0f, -26f), new Vector2(680f, 52f));
+        Label(window, "Title", HostTexts.VideoTitle, 36, Accent, new Vector2(0f, -26f), new Vector2(680f, 52f));
 
         var screen = Element("Screen", window, new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(680f, 250f), pivot: new Vector2(0.5f, 1f));
         var screenImage = screen.AddComponent<Image>();
@@ -108,7 +105,7 @@ internal sealed class HostOverlay
         countdown.Color = Light;
         countdown.Alignment = TextAlignment.MiddleRight;
         panel.Countdown = countdown;
-        panel.CountdownFormat = _texts.Get(language, HostTexts.VideoCountdown);
+        panel.CountdownKey = HostTexts.VideoCountdown;
 
         var track = Element("ProgressTrack", screen, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(648f, 10f), pivot: new Vector2(0.5f, 0f));
         var trackImage = track.AddComponent<Image>();
@@ -121,18 +118,18 @@ internal sealed class HostOverlay
         fill.RaycastTarget = false;
         panel.Progress = fill;
 
-        var body = Label(window, "Body", _texts.Get(language, HostTexts.VideoBody), 22, Soft, new Vector2(0f, -356f), new Vector2(680f, 60f));
+        var body = Label(window, "Body", HostTexts.VideoBody, 22, Soft, new Vector2(0f, -356f), new Vector2(680f, 60f));
         body.Alignment = TextAlignment.UpperLeft;
-        ButtonOf(window, "SkipButton", _texts.Get(language, HostTexts.VideoSkip), primary: false, new Vector2(260f, 64f), panel);
+        ButtonOf(window, "SkipButton", HostTexts.VideoSkip, primary: false, new Vector2(260f, 64f), panel);
     }
 
-    private void BuildText(GameObject obj, HostPanel panel, Language language, Vector2 size, string titleKey, string bodyKey)
+    private static void BuildText(GameObject obj, HostPanel panel, Vector2 size, string titleKey, string bodyKey)
     {
         var window = WindowOf(obj, size);
-        Label(window, "Title", _texts.Get(language, titleKey), 36, Accent, new Vector2(0f, -26f), new Vector2(size.X - 80f, 52f));
-        var body = Label(window, "Body", _texts.Get(language, bodyKey), 23, Light, new Vector2(0f, -96f), new Vector2(size.X - 80f, size.Y - 96f - 120f));
+        Label(window, "Title", titleKey, 36, Accent, new Vector2(0f, -26f), new Vector2(size.X - 80f, 52f));
+        var body = Label(window, "Body", bodyKey, 23, Light, new Vector2(0f, -96f), new Vector2(size.X - 80f, size.Y - 96f - 120f));
         body.Alignment = TextAlignment.UpperLeft;
-        ButtonOf(window, "CloseButton", _texts.Get(language, HostTexts.Close), primary: true, new Vector2(260f, 68f), panel);
+        ButtonOf(window, "CloseButton", HostTexts.Close, primary: true, new Vector2(260f, 68f), panel);
     }
 
     private GameObject Root()
@@ -156,16 +153,17 @@ internal sealed class HostOverlay
         return window;
     }
 
-    private static Text Label(GameObject parent, string name, string content, int fontSize, EngineColor color, Vector2 top, Vector2 size)
+    private static Text Label(GameObject parent, string name, string key, int fontSize, EngineColor color, Vector2 top, Vector2 size)
     {
         var text = Element(name, parent, new Vector2(0.5f, 1f), top, size, pivot: new Vector2(0.5f, 1f)).AddComponent<Text>();
-        text.Content = content;
+        text.Content = HostTexts.Get(parent.World, key);
+        text.GameObject.AddComponent<LocalizedText>().Key = key;
         text.FontSize = fontSize;
         text.Color = color;
         return text;
     }
 
-    private static void ButtonOf(GameObject window, string name, string label, bool primary, Vector2 size, HostPanel panel)
+    private static void ButtonOf(GameObject window, string name, string key, bool primary, Vector2 size, HostPanel panel)
     {
         var obj = Element(name, window, new Vector2(0.5f, 0f), new Vector2(0f, 28f), size, pivot: new Vector2(0.5f, 0f));
         var image = obj.AddComponent<Image>();
@@ -175,10 +173,11 @@ internal sealed class HostOverlay
         button.Transition = SelectableTransition.Alpha;
         button.OnClick.Raised += panel.Dismiss;
         var text = Element("Label", obj, Vector2.Zero, Vector2.Zero, Vector2.Zero, stretch: true).AddComponent<Text>();
-        text.Content = label;
+        text.Content = HostTexts.Get(window.World, key);
+        text.GameObject.AddComponent<LocalizedText>().Key = key;
         text.FontSize = 26;
         text.Color = primary ? OnAccent : Light;
     }
 
-    private static EngineColor Hex(string text) => EngineColor.TryParseHex(text, out var c) ? c : EngineColor.White;
+    internal static EngineColor Hex(string text) => EngineColor.TryParseHex(text, out var c) ? c : EngineColor.White;
 }

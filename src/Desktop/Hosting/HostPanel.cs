@@ -1,4 +1,3 @@
-using System.Globalization;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Ui;
 
@@ -25,10 +24,11 @@ internal sealed class HostPanel : Component
 
     public bool IsFinished { get; private set; }
 
-    /// <summary>Shows the whole seconds left, through <see cref="CountdownFormat"/>.</summary>
+    /// <summary>Shows the whole seconds left, through the dictionary text of <see cref="CountdownKey"/>.</summary>
     public Text? Countdown { get; set; }
 
-    public string CountdownFormat { get; set; } = "{0}";
+    /// <summary>Dictionary key of the countdown's composite format ({0}: whole seconds left).</summary>
+    public string CountdownKey { get; set; } = string.Empty;
 
     /// <summary>Fills up as the video plays.</summary>
     public Image? Progress { get; set; }
@@ -50,7 +50,8 @@ internal sealed class HostPanel : Component
     {
         if (Countdown is not null)
         {
-            Countdown.Content = string.Format(CultureInfo.CurrentCulture, CountdownFormat, SecondsLeft);
+            // Read each time, so a language switch reaches a running countdown.
+            Countdown.Content = HostTexts.Get(World, CountdownKey, SecondsLeft);
         }
 
         if (Progress is not null && Duration > 0f)

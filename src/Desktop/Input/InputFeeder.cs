@@ -10,12 +10,19 @@ namespace Ironvale.Desktop.Input;
 /// </summary>
 internal sealed class InputFeeder
 {
-    private readonly InputMap _map;
+    private InputMap _map;
     private readonly HashSet<string> _held = new(StringComparer.Ordinal);
     private readonly HashSet<string> _wasHeld = new(StringComparer.Ordinal);
     private Vector2 _lastAxes;
 
     public InputFeeder(InputMap map) => _map = map;
+
+    /// <summary>The map the next frames are read with (the player rebound a key).</summary>
+    public InputMap Map
+    {
+        get => _map;
+        set => _map = value;
+    }
 
     public void Feed(RawInputState state, InputRegistry registry)
     {

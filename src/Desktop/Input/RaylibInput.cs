@@ -15,10 +15,13 @@ internal sealed class RaylibInput
 {
     private static readonly MouseButton[] MouseButtons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
-    private readonly KeyboardKey[] _keys;
-    private readonly HashSet<KeyboardKey> _keySet;
-    private readonly GamepadButton[] _pad;
+    private static readonly KeyboardKey[] EveryKey = Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).ToArray();
+    private static readonly GamepadButton[] EveryPadButton = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown).ToArray();
+
+    private readonly KeyboardKey[] _extraKeys;
     private readonly GlfwEventHook? _hook;
+    private KeyboardKey[] _keys;
+    private HashSet<KeyboardKey> _keySet;
     private readonly List<(MouseButton Button, bool Down)> _mouse = new();
     private Vector2? _lastMouse;
     private Vector2? _restingAt;
@@ -27,16 +30,26 @@ internal sealed class RaylibInput
 
     public RaylibInput(InputMap map, IEnumerable<KeyboardKey> extraKeys, GlfwEventHook? hook)
     {
-        _keys = map.AllKeys().Concat(extraKeys).Distinct().ToArray();
+        _extraKeys = extraKeys.ToArray();
+        _keys = map.AllKeys().Concat(_extraKeys).Distinct().ToArray();
         _keySet = new HashSet<KeyboardKey>(_keys);
-        _pad = map.AllPadButtons().ToArray();
         _hook = hook;
+    }
+
+    /// <summary>Read every key, not just the mapped ones (the settings panel waits for a new binding).</summary>
+    public bool PollEveryKey { get; set; }
+
+    /// <summary>Polls the keys of <paramref name="map"/> from now on (the player rebound a key).</summary>
+    public void SetMap(InputMap map)
+    {
+        _keys = map.AllKeys().Concat(_extraKeys).Distinct().ToArray();
+        _keySet = new HashSet<KeyboardKey>(_keys);
     }
 
     public void ReadDevices(RawInputState state)
     {
         state.Clear();
-        foreach (var k in _keys)
+        foreach (var k in PollEveryKey ? EveryKey : _keys)
         {
             if (Raylib.IsKeyDown(k))
             {
@@ -46,7 +59,7 @@ internal sealed class RaylibInput
 
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (_keySet.Contains(k) && !state.Keys.Contains(k))
+            if ((PollEveryKey || _keySet.Contains(k)) && !state.Keys.Contains(k))
             {
                 state.TappedKeys.Add(k);
             }
@@ -54,7 +67,8 @@ internal sealed class RaylibInput
 
         if (Raylib.IsGamepadAvailable(0))
         {
-            foreach (var b in _pad)
+            // Every button: the menus answer to the D-pad and A / B, and any button can be bound.
+            foreach (var b in EveryPadButton)
             {
                 if (Raylib.IsGamepadButtonDown(0, b))
                 {

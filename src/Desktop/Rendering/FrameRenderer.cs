@@ -55,6 +55,8 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         var quality = world.Quality.Level;
+        RenderersDrawn = 0;
+        RenderersCulled = 0;
         _collector.Gather(world, _frame);
         var screen = new Vector2(width, height);
         _targetsThisFrame.Clear();
@@ -154,7 +156,18 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.Viewport(x, y, w, h);
         _scene.Draw(_frame, pass, w, h, quality);
         Rlgl.Viewport(0, 0, width, height);
+        if (pass.IsMain)
+        {
+            RenderersDrawn = _frame.Opaque.Count + _frame.Translucent.Count;
+            RenderersCulled = _frame.Meshes.Count - RenderersDrawn;
+        }
     }
+
+    /// <summary>Mesh renderers the main camera drew in the last frame.</summary>
+    public int RenderersDrawn { get; private set; }
+
+    /// <summary>Mesh renderers the main camera left out in the last frame (outside its view or its layers).</summary>
+    public int RenderersCulled { get; private set; }
 
     private static void ClearDepth()
     {

@@ -6,45 +6,65 @@ using EngineRect = Ironvale.Engine.Ui.Rect;
 
 namespace Ironvale.Desktop.Ui;
 
-/// <summary>The F1 panel that lists every control, in the shared panel style, centred and scaled with the window.</summary>
+/// <summary>
+/// The F1 panel that lists every control, in the shared panel style, centred and scaled with the window. Action
+/// names are dictionary texts ("Help.*", "Input.&lt;name&gt;"), so they follow the game's language.
+/// </summary>
 internal static class HelpOverlay
 {
-    private static readonly (string Keys, string Action)[] DesktopKeys =
+    private static readonly (string Keys, string ActionKey)[] DesktopKeys =
     {
-        ("W A S D / ← ↑ → ↓", "Walk and turn · 移动与转向"),
-        ("F1", "This help · 帮助"),
-        ("F11 / Alt+Enter", "Full screen · 全屏"),
-        ("F12", "Screenshot · 截图"),
+        ("↑ ↓ ← → / Enter / Esc", "Help.Menus"),
+        ("F1", "Help.Help"),
+        ("F3", "Help.Overlay"),
+        ("F10", "Help.Settings"),
+        ("F11 / Alt+Enter", "Help.FullScreen"),
+        ("F12", "Help.Screenshot"),
     };
 
-    public static void Draw(UiRenderer ui, InputMap map, Vector2 screen)
+    /// <summary>Draws the panel; <paramref name="text"/> gives the dictionary text of a key in the game's language.</summary>
+    public static void Draw(UiRenderer ui, InputMap map, Vector2 screen, Func<string, string> text)
     {
         var scale = MathF.Min(screen.X / UiScreen.DefaultSize.X, screen.Y / UiScreen.DefaultSize.Y);
-        var rows = DesktopKeys.Concat(map.Buttons.Where(b => b.Name != InputNames.JumpButton).Select(b => (Keys(b), Label(b)))).ToArray();
-        var rowHeight = 34f * scale;
-        var width = 760f * scale;
-        var height = (110f * scale) + (rows.Length * rowHeight);
+        var rows = Rows(map, text);
+        var rowHeight = 30f * scale;
+        var width = 860f * scale;
+        var height = (100f * scale) + (rows.Length * rowHeight);
         var panel = new EngineRect((screen.X - width) / 2f, (screen.Y - height) / 2f, width, height);
 
         Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, UiStyle.ModalDim);
         UiRenderer.RoundedRect(panel, UiStyle.CornerRadius * scale, UiStyle.PanelOpaque, screen);
         var pad = 32f * scale;
-        ui.DrawText("操作说明 · Controls", new EngineRect(panel.X + pad, panel.Y + (20f * scale), width - (2f * pad), 48f * scale), 34f * scale, TextAlignment.MiddleLeft, false, UiStyle.Accent);
+        ui.DrawText(text("Help.Title"), new EngineRect(panel.X + pad, panel.Y + (20f * scale), width - (2f * pad), 48f * scale), 34f * scale, TextAlignment.MiddleLeft, false, UiStyle.Accent);
         var y = panel.Y + (80f * scale);
         foreach (var (keys, action) in rows)
         {
-            ui.DrawText(keys, new EngineRect(panel.X + pad, y, 280f * scale, rowHeight), 22f * scale, TextAlignment.MiddleLeft, false, UiStyle.Text);
-            ui.DrawText(action, new EngineRect(panel.X + pad + (300f * scale), y, width - (2f * pad) - (300f * scale), rowHeight), 22f * scale, TextAlignment.MiddleLeft, false, UiStyle.TextDim);
+            ui.DrawText(keys, new EngineRect(panel.X + pad, y, 360f * scale, rowHeight), 20f * scale, TextAlignment.MiddleLeft, false, UiStyle.Text);
+            ui.DrawText(action, new EngineRect(panel.X + pad + (380f * scale), y, width - (2f * pad) - (380f * scale), rowHeight), 20f * scale, TextAlignment.MiddleLeft, false, UiStyle.TextDim);
             y += rowHeight;
         }
     }
 
-    private static string Keys(ButtonBinding b) =>
-        string.Join(" / ", b.Keys.Select(KeyNames.Display)) + (b.PadButtons.Length > 0 ? "  (pad " + string.Join(", ", b.PadButtons.Select(PadName)) + ")" : string.Empty);
+    /// <summary>The rows of the panel: the program's own keys, the axes, then every button but the joystick kit's twin of jump.</summary>
+    public static (string Keys, string Action)[] Rows(InputMap map, Func<string, string> text)
+    {
+        var pad = text("Help.Pad");
+        var axes = new[]
+        {
+            (string.Join(" / ", map.Forward.Concat(map.Back).Select(KeyNames.Display)) + "  (" + text("Help.Stick") + ")", text("Input." + InputNames.Vertical)),
+            (string.Join(" / ", map.Left.Concat(map.Right).Select(KeyNames.Display)) + "  (" + text("Help.Stick") + ")", text("Input." + InputNames.Horizontal)),
+        };
+        return DesktopKeys.Select(k => (k.Keys, text(k.ActionKey)))
+            .Concat(axes)
+            .Concat(map.Buttons.Where(b => b.Name != InputNames.JumpButton).Select(b => (Keys(b, pad), text("Input." + b.Name))))
+            .ToArray();
+    }
 
-    private static string Label(ButtonBinding b) => $"{b.Description} · {b.Name}";
+    private static string Keys(ButtonBinding b, string pad) =>
+        string.Join(" / ", b.Keys.Select(KeyNames.Display)) + (b.PadButtons.Length > 0 ? "  (" + pad + " " + string.Join(", ", b.PadButtons.Select(PadName)) + ")" : string.Empty);
 
-    private static string PadName(GamepadButton b) => b switch
+    /// <summary>The name printed on a gamepad's face for <paramref name="b"/>.</summary>
+    public static string PadName(GamepadButton b) => b switch
     {
         GamepadButton.RightFaceDown => "A",
         GamepadButton.RightFaceRight => "B",

@@ -6,8 +6,8 @@ namespace Ironvale.Desktop.Ui;
 
 /// <summary>
 /// The shipped CJK font, rasterised into one atlas per pixel size in use so text stays crisp at any window size.
-/// Atlases hold exactly the codepoints of <see cref="Glyphs"/>; when texts bring new characters the atlases are
-/// rebuilt before the next text is drawn. Without the font file raylib's built-in font is used (ASCII only).
+/// Each atlas holds exactly the codepoints drawn at its size; when texts bring new characters the atlas is rebuilt
+/// before the next text is drawn. Without the font file raylib's built-in font is used (ASCII only).
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
@@ -15,6 +15,12 @@ internal sealed class UiFonts : IDisposable
     private readonly byte[]? _fontData;
     private readonly EngineLog _log;
     private readonly Dictionary<int, (Font Font, int Version)> _atlases = new();
+    private readonly FontCoverage? _coverage;
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    // Each atlas holds only what is drawn at its size: one atlas with every character at every size overflows the
+    // atlas image at the big sizes, and raylib then drops characters ("Failed to package character").
+    private readonly Dictionary<int, GlyphSet> _bucketGlyphs = new();
 
     public UiFonts(string? fontFile, EngineLog log)
     {
@@ -22,6 +28,7 @@ internal sealed class UiFonts : IDisposable
         if (fontFile is not null && File.Exists(fontFile))
         {
             _fontData = File.ReadAllBytes(fontFile);
+            _coverage = FontCoverage.Read(_fontData);
         }
         else
         {
@@ -30,6 +37,34 @@ internal sealed class UiFonts : IDisposable
     }
 
     public GlyphSet Glyphs { get; } = new();
+
+    /// <summary>
+    /// Adds the characters of <paramref name="text"/> to <see cref="Glyphs"/>; characters the font has no glyph for
+    /// are logged once each ("UI font has no glyph for ..."), since they would be drawn as nothing.
+    /// </summary>
+    public void Require(string text, float pixelSize)
+    {
+        var bucket = BucketFor(pixelSize);
+        if (!_bucketGlyphs.TryGetValue(bucket, out var set))
+        {
+            set = new GlyphSet();
+            _bucketGlyphs[bucket] = set;
+        }
+
+        set.Add(text);
+        if (!Glyphs.Add(text) || _coverage is null)
+        {
+            return;
+        }
+
+        foreach (var missing in _coverage.Missing(text))
+        {
+            if (_reportedMissing.Add(missing))
+            {
+                _log.Warning("UI font has no glyph for '{0}' (U+{1:X4}) in \"{2}\".", missing, char.ConvertToUtf32(missing, 0), text);
+            }
+        }
+    }
 
     /// <summary>The atlas pixel size used for text drawn <paramref name="pixelSize"/> pixels high.</summary>
     public static int BucketFor(float pixelSize)
@@ -54,9 +89,15 @@ internal sealed class UiFonts : IDisposable
         }
 
         var bucket = BucketFor(pixelSize);
+        if (!_bucketGlyphs.TryGetValue(bucket, out var glyphs))
+        {
+            glyphs = new GlyphSet();
+            _bucketGlyphs[bucket] = glyphs;
+        }
+
         if (_atlases.TryGetValue(bucket, out var entry))
         {
-            if (entry.Version == Glyphs.Version)
+            if (entry.Version == glyphs.Version)
             {
                 return entry.Font;
             }
@@ -64,7 +105,7 @@ internal sealed class UiFonts : IDisposable
             Raylib.UnloadFont(entry.Font);
         }
 
-        var codepoints = Glyphs.ToArray();
+        var codepoints = glyphs.ToArray();
         var font = Raylib.LoadFontFromMemory(".otf", _fontData, bucket, codepoints, codepoints.Length);
         if (font.Texture.Id == 0)
         {
@@ -76,7 +117,7 @@ internal sealed class UiFonts : IDisposable
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
 
-        _atlases[bucket] = (font, Glyphs.Version);
+        _atlases[bucket] = (font, glyphs.Version);
         return font;
     }
 

@@ -45,9 +45,9 @@ internal sealed class UiRenderer
         // Index loops: a foreach over the list's interface would allocate an enumerator every frame.
         for (var i = 0; i < items.Count; i++)
         {
-            if (items[i].Graphic is Text t)
+            if (items[i].Graphic is Text t && t.Content.Length > 0)
             {
-                _fonts.Glyphs.Add(t.Content);
+                _fonts.Require(t.Content, t.FontSize * items[i].PixelScale);
             }
         }
 
@@ -74,7 +74,7 @@ internal sealed class UiRenderer
             return;
         }
 
-        _fonts.Glyphs.Add(content);
+        _fonts.Require(content, pixelSize);
         var lines = _layouts.Lines(content, rect.Width, wrap, pixelSize);
         var lineHeight = pixelSize * UiStyle.LineHeight;
         var block = lines.Count * lineHeight;

@@ -1,7 +1,7 @@
 namespace Ironvale.Engine.Ui;
 
 /// <summary>What a queued pointer input reports.</summary>
-internal enum PointerInputKind
+public enum PointerInputKind
 {
     Move,
     Down,

@@ -30,17 +30,26 @@ public sealed class UiEventSystem : WorldSystem
     /// <summary>Runs before the input registry, so on-screen buttons pressed this frame count as pressed this frame.</summary>
     public override int Order => -100;
 
+    /// <summary>Raised for every report, in the order they come, as it is queued (a recorder of the input listens).</summary>
+    public event Action<PointerInputKind, int, PointerButton, Vector2>? Reported;
+
     /// <summary>Reports that a pointer moved to <paramref name="position"/>.</summary>
-    public void PointerMove(int pointerId, Vector2 position) => _queue.Add(new PointerInput(PointerInputKind.Move, pointerId, PointerButton.Left, position));
+    public void PointerMove(int pointerId, Vector2 position) => Report(new PointerInput(PointerInputKind.Move, pointerId, PointerButton.Left, position));
 
     /// <summary>Reports a press of <paramref name="button"/> at <paramref name="position"/>.</summary>
-    public void PointerDown(int pointerId, PointerButton button, Vector2 position) => _queue.Add(new PointerInput(PointerInputKind.Down, pointerId, button, position));
+    public void PointerDown(int pointerId, PointerButton button, Vector2 position) => Report(new PointerInput(PointerInputKind.Down, pointerId, button, position));
 
     /// <summary>Reports a release of <paramref name="button"/> at <paramref name="position"/>.</summary>
-    public void PointerUp(int pointerId, PointerButton button, Vector2 position) => _queue.Add(new PointerInput(PointerInputKind.Up, pointerId, button, position));
+    public void PointerUp(int pointerId, PointerButton button, Vector2 position) => Report(new PointerInput(PointerInputKind.Up, pointerId, button, position));
 
     /// <summary>Reports that a pointer is gone (a touch lifted, the mouse left the window): its hover ends.</summary>
-    public void PointerLeave(int pointerId) => _queue.Add(new PointerInput(PointerInputKind.Leave, pointerId, PointerButton.Left, default));
+    public void PointerLeave(int pointerId) => Report(new PointerInput(PointerInputKind.Leave, pointerId, PointerButton.Left, default));
+
+    private void Report(PointerInput input)
+    {
+        _queue.Add(input);
+        Reported?.Invoke(input.Kind, input.PointerId, input.Button, input.Position);
+    }
 
     /// <summary>The top-most raycast target under a pointer, or null.</summary>
     public GameObject? HoveredObject(int pointerId) => _pointers.TryGetValue(pointerId, out var s) ? s.Hovered : null;

@@ -46,7 +46,4 @@ public static class AssetUtility
 
     /// <summary>A surface picture of the scene's materials, by file name (extension included).</summary>
     public static string GetTextureAsset(string fileName) => $"Assets/GameMain/Textures/{fileName}";
-
-    /// <summary>The texts of the desktop host's panels in one language ("English", "ChineseSimplified").</summary>
-    public static string GetHostTextsAsset(string languageName) => $"Assets/GameMain/Host/HostTexts.{languageName}.json";
 }

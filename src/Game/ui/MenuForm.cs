@@ -25,7 +25,9 @@ public sealed class MenuForm : UGuiForm
     public Image? giftContentImage;
     public string[] giftSprites = Array.Empty<string>();
     public Text? giftText;
-    public string[] giftTooltips = { "惊雷斩", "雷霆万钧", "装甲变身" };
+
+    // Dictionary keys of the captions "惊雷斩", "雷霆万钧" and "装甲变身", so an English player reads them in English.
+    public string[] giftTooltips = { "Gift.Page1", "Gift.Page2", "Gift.Page3" };
     private int currentGiftId = 1;
 
     /// <summary>The state of the music switch.</summary>
@@ -142,7 +144,8 @@ public sealed class MenuForm : UGuiForm
         var i = giftId - 1;
         if (giftText is not null && i >= 0 && i < giftTooltips.Length)
         {
-            giftText.Content = giftTooltips[i];
+            var label = giftText.GetComponent<LocalizedText>() ?? giftText.GameObject.AddComponent<LocalizedText>();
+            label.SetKey(giftTooltips[i]);
         }
 
         if (giftContentImage is not null && i >= 0 && i < giftSprites.Length)

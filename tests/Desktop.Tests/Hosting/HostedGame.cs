@@ -22,23 +22,25 @@ internal sealed class HostedGame : IDisposable
     private readonly CultureInfo _culture;
     private readonly EngineLoop _loop;
     private readonly GameApp _app;
+    private readonly bool _ownsDataFolder;
 
-    public HostedGame(int appType = 0, bool simulateRewards = false, CultureInfo? uiCulture = null, Action<HostedGame>? beforeBoot = null)
+    public HostedGame(int appType = 0, bool simulateRewards = false, CultureInfo? uiCulture = null, Action<HostedGame>? beforeBoot = null, string? dataFolder = null, IAudioOutput? audio = null)
     {
         _culture = CultureInfo.CurrentUICulture;
         CultureInfo.CurrentUICulture = uiCulture ?? CultureInfo.InvariantCulture;
-        DataFolder = Path.Combine(Path.GetTempPath(), "ironvale-desktop-tests", Guid.NewGuid().ToString("N"));
+        _ownsDataFolder = dataFolder is null;
+        DataFolder = dataFolder ?? NewDataFolder();
         World = new World(5, new EngineLog(Lines));
         _loop = new EngineLoop(World);
         var assets = new FileAssetSource(AssetsFolder);
-        Host = new DesktopHostActivity(World, HostTexts.Load(assets, World.Log), appType, () => QuitRequests++);
+        Host = new DesktopHostActivity(World, appType, () => QuitRequests++);
         beforeBoot?.Invoke(this);
         _app = GameApp.Boot(World, new GameBootOptions
         {
             AssetSource = assets,
             DataFolder = DataFolder,
             WriteLogFile = false,
-            AudioOutput = new NullAudioOutput(),
+            AudioOutput = audio ?? new NullAudioOutput(),
             HostActivity = Host,
             SimulateRewards = simulateRewards,
             CloseApplication = () => QuitRequests++,
@@ -52,6 +54,8 @@ internal sealed class HostedGame : IDisposable
     }
 
     public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "ironvale-desktop-tests", Guid.NewGuid().ToString("N"));
 
     public World World { get; }
 
@@ -128,6 +132,11 @@ internal sealed class HostedGame : IDisposable
     {
         _app.Shutdown();
         CultureInfo.CurrentUICulture = _culture;
+        if (!_ownsDataFolder)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(DataFolder, recursive: true);

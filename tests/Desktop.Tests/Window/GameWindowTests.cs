@@ -71,8 +71,11 @@ public sealed class GameWindowTests
     [WindowFact]
     public void The_game_opens_on_the_menu_with_its_chinese_labels_drawn()
     {
-        var (menu, _) = Play("menu", 90, extra: "--mute");
+        var chinese = new Dictionary<string, string> { ["LANG"] = "zh_CN.UTF-8", ["LC_ALL"] = "zh_CN.UTF-8" };
+        var (menu, log) = Play("menu", 90, environment: chinese, extra: "--mute");
 
+        Assert.Contains("current language is 'ChineseSimplified'", log);
+        Assert.DoesNotContain("has no glyph", log);
         Assert.Equal((1280, 720), (menu.Width, menu.Height));
         Assert.True(menu.DistinctColours() > 300, $"only {menu.DistinctColours()} colours: a blank or flat frame");
 

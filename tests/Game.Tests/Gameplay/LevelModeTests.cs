@@ -43,7 +43,7 @@ public sealed class LevelModeTests
     [Fact(DisplayName = "Killing every counted enemy of 9001 through ApplyDamage wins it, opens the success screen and unlocks 9002")]
     public void KillingEveryEnemyWins()
     {
-        using var played = new PlayedGame(9001);
+        using var played = new PlayedGame(9001, uiCulture: System.Globalization.CultureInfo.GetCultureInfo("zh-CN"));
         played.RunUntilHud();
         foreach (var monster in played.Shown<Monster>())
         {
@@ -85,7 +85,7 @@ public sealed class LevelModeTests
     [Fact(DisplayName = "The clock running out loses the level, the warning plays once at 10 s, the HUD closes and the failure screen opens")]
     public void ClockRunsOut()
     {
-        using var played = new PlayedGame(9001);
+        using var played = new PlayedGame(9001, uiCulture: System.Globalization.CultureInfo.GetCultureInfo("zh-CN"));
         played.RunUntilHud();
         played.CurrentGame.gameLevelTime = 10.5f;
         played.Game.RunFor(0.4);

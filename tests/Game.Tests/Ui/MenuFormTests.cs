@@ -88,12 +88,13 @@ public sealed class MenuFormTests
         Assert.False(GameEntry.Setting.GetBool(Constant.Setting.IsUnlock, true));
     }
 
-    [Theory(DisplayName = "The gift panel shows pages 1 to 3, hides after page 3, and every tap asks for a video without arguments")]
-    [InlineData("OpenButton")]
-    [InlineData("CloseButton")]
-    public void GiftPanelPages(string button)
+    [Theory(DisplayName = "The gift panel shows pages 1 to 3 in the player's language, hides after page 3, and every tap asks for a video without arguments")]
+    [InlineData("OpenButton", "zh-CN", "惊雷斩", "雷霆万钧", "装甲变身")]
+    [InlineData("CloseButton", "zh-CN", "惊雷斩", "雷霆万钧", "装甲变身")]
+    [InlineData("OpenButton", "en-GB", "Thunder Slash", "Thunderbolt Fury", "Armor Transform")]
+    public void GiftPanelPages(string button, string culture, string page1, string page2, string page3)
     {
-        using var g = new MenuGame();
+        using var g = new MenuGame(uiCulture: System.Globalization.CultureInfo.GetCultureInfo(culture));
         var menu = g.MenuForm;
         g.Click("MenuForm/GiftButton");
         Assert.False(g.IsShown("MenuForm/GiftButton"));
@@ -110,7 +111,7 @@ public sealed class MenuFormTests
         Assert.Equal(
             new (int, string, string?)[]
             {
-                (1, "惊雷斩", "GiftThunderSlash"), (2, "雷霆万钧", "GiftThunderStorm"), (3, "装甲变身", "GiftArmor"), (3, "装甲变身", "GiftArmor"),
+                (1, page1, "GiftThunderSlash"), (2, page2, "GiftThunderStorm"), (3, page3, "GiftArmor"), (3, page3, "GiftArmor"),
             },
             seen);
         Assert.False(g.IsShown("MenuForm/GiftPanel"));

@@ -17,9 +17,9 @@ internal sealed class MenuGame : IDisposable
 {
     public const string Forms = "Builtin/UI/UI Form Instances/UI Group - Default/";
 
-    public MenuGame(string? dataFolder = null, bool simulateRewards = false, RecordingHost? host = null)
+    public MenuGame(string? dataFolder = null, bool simulateRewards = false, RecordingHost? host = null, System.Globalization.CultureInfo? uiCulture = null)
     {
-        Game = new TestGame(dataFolder);
+        Game = new TestGame(dataFolder, uiCulture: uiCulture);
 
         // Attached after the boot, so the bridge asks this host from the first frame on.
         Host = host ?? new RecordingHost();
