@@ -32,6 +32,18 @@ internal sealed class KeyBindings
         new(InputNames.Down, KeyboardKey.E, GamepadButton.LeftFaceDown),
         new(InputNames.Deformation, KeyboardKey.Tab, GamepadButton.MiddleLeft),
         new(InputNames.Pause, KeyboardKey.Escape, GamepadButton.MiddleRight),
+        new(InputNames.Hero1, KeyboardKey.One, null),
+        new(InputNames.Hero2, KeyboardKey.Two, null),
+        new(InputNames.Hero3, KeyboardKey.Three, null),
+    };
+
+    // The hero cards keep the D-pad: it only picks while the hero form is open, where it does not rise or sink, so
+    // it shares buttons with Up and Down and stays out of the one-button-one-input rule.
+    private static readonly Dictionary<string, GamepadButton> s_heroPads = new(StringComparer.Ordinal)
+    {
+        [InputNames.Hero1] = GamepadButton.LeftFaceLeft,
+        [InputNames.Hero2] = GamepadButton.LeftFaceUp,
+        [InputNames.Hero3] = GamepadButton.LeftFaceRight,
     };
 
     /// <summary>Keys no input may take: the program's own keys and the arrows (they walk and move the menu focus).</summary>
@@ -155,7 +167,8 @@ internal sealed class KeyBindings
     public InputMap ToMap()
     {
         ButtonBinding Button(string name, string slot) =>
-            new(name, "Input." + name, new[] { _keys[slot] }, _pads[slot] is { } p ? new[] { p } : Array.Empty<GamepadButton>());
+            new(name, "Input." + name, new[] { _keys[slot] }, _pads[slot] is { } p ? new[] { p }
+                : s_heroPads.TryGetValue(slot, out var hero) ? new[] { hero } : Array.Empty<GamepadButton>());
 
         return new InputMap
         {
@@ -176,6 +189,9 @@ internal sealed class KeyBindings
                 Button(InputNames.Down, InputNames.Down),
                 Button(InputNames.Deformation, InputNames.Deformation),
                 Button(InputNames.Pause, InputNames.Pause),
+                Button(InputNames.Hero1, InputNames.Hero1),
+                Button(InputNames.Hero2, InputNames.Hero2),
+                Button(InputNames.Hero3, InputNames.Hero3),
             },
         };
     }

@@ -15,10 +15,13 @@ public sealed class ResultFormTests
     private const string Restart = "ResultForm/Panel/RestartBtn";
     private const string Return = "ResultForm/Panel/ReturnBtn";
 
+    // The headlines are checked as a Chinese player reads them.
+    private static readonly System.Globalization.CultureInfo Chinese = System.Globalization.CultureInfo.GetCultureInfo("zh-CN");
+
     [Fact(DisplayName = "Losing 9001 by timeout shows the failure screen without continue; restart starts a fresh game 0.2 s later with new ids, full HP and a full clock")]
     public void LoseThenRestart()
     {
-        using var played = new PlayedGame(9001);
+        using var played = new PlayedGame(9001, uiCulture: Chinese);
         var game = played.Game;
         played.RunUntilHud();
         var oldPlayer = Assert.Single(played.Shown<Player>());
@@ -57,7 +60,7 @@ public sealed class ResultFormTests
     [Fact(DisplayName = "Winning 9004 and pressing continue starts 9005 in the same scene, and 9005's unlock is on disk")]
     public void WinThenContinue()
     {
-        using var played = new PlayedGame(9004);
+        using var played = new PlayedGame(9004, uiCulture: Chinese);
         var game = played.Game;
         var main = played.Main;
         played.RunUntilHud();
@@ -93,7 +96,7 @@ public sealed class ResultFormTests
     [InlineData(true)]
     public void PauseFreezesThenContinues(bool byKey)
     {
-        using var played = new PlayedGame(9001);
+        using var played = new PlayedGame(9001, uiCulture: Chinese);
         var game = played.Game;
         played.RunUntilHud();
         PressPause(game);
@@ -138,7 +141,7 @@ public sealed class ResultFormTests
     [Fact(DisplayName = "Continue within the pause screen's first second resumes and the freeze never comes")]
     public void EarlyContinueNeverFreezes()
     {
-        using var played = new PlayedGame(9001);
+        using var played = new PlayedGame(9001, uiCulture: Chinese);
         var game = played.Game;
         played.RunUntilHud();
         PressPause(game);
@@ -159,7 +162,7 @@ public sealed class ResultFormTests
     [Fact(DisplayName = "Return to the menu from a frozen pause screen restores speed 1 and opens the main menu")]
     public void ReturnWhilePaused()
     {
-        using var played = new PlayedGame(9001);
+        using var played = new PlayedGame(9001, uiCulture: Chinese);
         var game = played.Game;
         played.RunUntilHud();
         PressPause(game);
@@ -182,7 +185,7 @@ public sealed class ResultFormTests
     [InlineData("-1", "restart", 2)]
     public void InterstitialsOnOpenAndClose(string appType, string button, int expected)
     {
-        using var played = new PlayedGame(9001, appType: appType);
+        using var played = new PlayedGame(9001, uiCulture: Chinese, appType: appType);
         var game = played.Game;
         played.RunUntilHud();
         var before = game.Host.CountOf(Interstitial);
@@ -200,7 +203,7 @@ public sealed class ResultFormTests
     [Fact(DisplayName = "The result form's gift panel opens from the gift box, and either of its buttons asks for a rewarded video and hides it")]
     public void GiftPanel()
     {
-        using var played = new PlayedGame(9001);
+        using var played = new PlayedGame(9001, uiCulture: Chinese);
         var game = played.Game;
         played.RunUntilHud();
         PressPause(game);
