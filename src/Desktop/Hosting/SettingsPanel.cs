@@ -450,18 +450,20 @@ internal sealed class SettingsPanel
         for (var i = 0; i < KeyBindings.Slots.Count; i++)
         {
             var slot = KeyBindings.Slots[i];
-            var column = i / 7;
-            var line = i % 7;
-            var slotRow = UiElement.Element(slot.Name, _keys, new Vector2(0.5f, 1f), new Vector2(column == 0 ? -225f : 225f, -180f - (line * 58f)), new Vector2(440f, 50f));
-            var name = Label(slotRow, "Label", slot.LabelKey, 21, Light, anchor: new Vector2(0f, 0.5f), position: new Vector2(110f, 0f), size: new Vector2(220f, 50f));
+            // Two columns, the first one taking the odd slot.
+            var perColumn = (KeyBindings.Slots.Count + 1) / 2;
+            var column = i / perColumn;
+            var line = i % perColumn;
+            var slotRow = UiElement.Element(slot.Name, _keys, new Vector2(0.5f, 1f), new Vector2(column == 0 ? -225f : 225f, -154f - (line * 45f)), new Vector2(440f, 42f));
+            var name = Label(slotRow, "Label", slot.LabelKey, 20, Light, anchor: new Vector2(0f, 0.5f), position: new Vector2(110f, 0f), size: new Vector2(220f, 44f));
             name.Alignment = TextAlignment.MiddleLeft;
             var captured = slot.Name;
-            ButtonAt(slotRow, "Binding", string.Empty, new Vector2(330f, 0f), new Vector2(210f, 46f), () => BeginCapture(captured), literal: true, anchor: new Vector2(0f, 0.5f));
+            ButtonAt(slotRow, "Binding", string.Empty, new Vector2(330f, 0f), new Vector2(210f, 40f), () => BeginCapture(captured), literal: true, anchor: new Vector2(0f, 0.5f));
         }
 
         ButtonAt(_keys, "ResetButton", SettingsTexts.Reset, new Vector2(-300f, 40f), new Vector2(240f, 56f), ResetBindings, anchor: new Vector2(0.5f, 0f));
 
-        _message = Label(window, "Message", string.Empty, 21, Soft, top: new Vector2(0f, -556f), size: new Vector2(860f, 28f));
+        _message = Label(window, "Message", string.Empty, 21, Soft, top: new Vector2(0f, -560f), size: new Vector2(860f, 28f));
         ButtonAt(window, "CloseButton", SettingsTexts.Close, new Vector2(0f, 40f), new Vector2(240f, 56f), Close, primary: true, anchor: new Vector2(0.5f, 0f));
     }
 
