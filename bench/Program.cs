@@ -21,6 +21,7 @@ internal static class Program
             GameBench.Run();
             EnemyWaveBench.Run();
         },
+        ["soak"] = SoakBench.Run,
         ["startup"] = StartupBench.Run,
         ["life"] = LivingCityBench.Run,
     };

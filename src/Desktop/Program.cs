@@ -12,6 +12,11 @@ internal static class Program
             return outcome.ExitCode;
         }
 
+        if (outcome.Options!.Simulate is not null)
+        {
+            return Simulation.SimulationCommand.Run(outcome.Options, Console.Out, Console.Error);
+        }
+
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);

@@ -62,6 +62,19 @@ internal static class DesktopCommandLine
         };
         var simulateRewards = new Option<bool>("--simulate-rewards") { Description = "Grant rewarded-video rewards at once, without a host." };
         var pauseOnFocusLoss = new Option<bool>("--pause-on-focus-loss") { Description = "Pause the game while the window is in the background." };
+        var simulate = new Option<string?>("--simulate")
+        {
+            Description = "Let the bot play without a window: a level (9001-9010), 'all' or 'survival'.",
+            HelpName = "WHAT",
+            CustomParser = ParseSimulate,
+        };
+        var bot = new Option<bool>("--bot") { Description = "Let the bot play each game in the window (menus stay yours or the script's)." };
+        var seeds = new Option<int?>("--seeds")
+        {
+            Description = "With --simulate: play seeds 1 to N.",
+            HelpName = "N",
+            CustomParser = ParseSeeds,
+        };
         var appType = new Option<int>("--app-type") { Description = "App type the desktop host reports: 0 (default) or -1 for the overseas build.", HelpName = "N" };
         var record = new Option<string?>("--record")
         {
@@ -79,7 +92,7 @@ internal static class DesktopCommandLine
         var root = new RootCommand("Ironvale " + DesktopVersion.Text)
         {
             windowed, fullscreen, size, dataDir, assets, mute, seed, noVsync, screenshot, afterFrames, inputScript, demo,
-            scene, camera, simulateRewards, pauseOnFocusLoss, appType, record, replay,
+            scene, camera, simulateRewards, pauseOnFocusLoss, appType, record, replay, simulate, seeds, bot,
         };
         root.Validators.Add(result =>
         {
@@ -106,6 +119,28 @@ internal static class DesktopCommandLine
             if (result.GetResult(camera) is not null && result.GetResult(scene) is null)
             {
                 result.AddError("--camera needs --scene.");
+            }
+
+            var simulating = result.GetResult(simulate) is not null;
+            if (result.GetResult(seeds) is not null && !simulating)
+            {
+                result.AddError("--seeds only goes with --simulate.");
+            }
+
+            if (result.GetResult(seeds) is not null && result.GetResult(seed) is not null)
+            {
+                result.AddError("--seed and --seeds cannot be used together.");
+            }
+
+            if (simulating && result.GetValue(bot))
+            {
+                result.AddError("--bot plays in the window; --simulate already lets the bot play without one.");
+            }
+
+            if (simulating && (result.GetResult(screenshot) is not null || result.GetResult(inputScript) is not null || result.GetValue(demo) || result.GetResult(scene) is not null
+                || result.GetResult(record) is not null || result.GetResult(replay) is not null))
+            {
+                result.AddError("--simulate runs without a window; it cannot be used with --screenshot, --input-script, --demo, --scene, --record or --replay.");
             }
         });
 
@@ -139,6 +174,9 @@ internal static class DesktopCommandLine
                 AppType = result.GetValue(appType),
                 RecordPath = result.GetValue(record),
                 ReplayPath = replayFile,
+                Simulate = result.GetValue(simulate),
+                Seeds = result.GetValue(seeds),
+                Bot = result.GetValue(bot),
             };
             return 0;
         });
@@ -146,6 +184,36 @@ internal static class DesktopCommandLine
         var parsed = root.Parse(args);
         var code = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
         return options is not null && code == 0 ? new CommandLineOutcome(options, 0) : new CommandLineOutcome(null, code);
+    }
+
+    private static string? ParseSimulate(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value.Trim() : null;
+        if (text is "all" or "survival")
+        {
+            return text;
+        }
+
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level)
+            && level >= Simulation.SimulationCommand.FirstLevel && level <= Simulation.SimulationCommand.LastLevel)
+        {
+            return text;
+        }
+
+        result.AddError($"--simulate needs a level from {Simulation.SimulationCommand.FirstLevel} to {Simulation.SimulationCommand.LastLevel}, 'all' or 'survival', not '{text}'.");
+        return null;
+    }
+
+    private static int? ParseSeeds(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : null;
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= Simulation.SimulationCommand.MaxSeeds)
+        {
+            return n;
+        }
+
+        result.AddError($"--seeds needs a whole number from 1 to {Simulation.SimulationCommand.MaxSeeds}, not '{text}'.");
+        return null;
     }
 
     private static CameraPose? ParseCamera(ArgumentResult result)

@@ -56,6 +56,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly bool _folderInUse;
     private readonly World _world;
     private readonly EngineLoop _loop;
+    private GameBot? _bot;
     private readonly FileAssetSource? _assets;
     private readonly DesktopSettings _desktopSettings;
     private InputMap _map = InputMap.Default;
@@ -395,6 +396,7 @@ internal sealed class DesktopHost : IDisposable
         var logicStart = WallClock.SecondsSince(_started) * 1000.0;
         if (focused || !PauseOnFocusLoss())
         {
+            PlayBot(dt);
             _loop.RunFrame(dt);
             _hostActivity.DeliverCallbacks();
             ApplyStoredQuality();
@@ -470,6 +472,26 @@ internal sealed class DesktopHost : IDisposable
         {
             _readyLogged = true;
             _log.Info("Ready for input: frame {0}, {1:F0} ms after the process started.", _frame, WallClock.MillisecondsSinceProcessStart());
+        }
+    }
+
+    // With --bot the bot decides the input of each frame of a game; in the menus it keeps its hands off.
+    private void PlayBot(float dt)
+    {
+        if (!_options.Bot)
+        {
+            return;
+        }
+
+        if (FrameworkRegistry.For(_world).Get<Framework.Procedure.ProcedureComponent>()?.CurrentProcedure is ProcedureMain)
+        {
+            _bot ??= new GameBot(_world);
+            _bot.Tick(dt);
+        }
+        else if (_bot is not null)
+        {
+            _bot.Stop();
+            _bot = null;
         }
     }
 

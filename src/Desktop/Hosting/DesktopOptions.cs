@@ -51,6 +51,14 @@ internal sealed record DesktopOptions
     /// <summary>What the desktop host answers when the game asks for its app type: 0 for the home build, −1 for the overseas one.</summary>
     public int AppType { get; init; }
 
+    /// <summary>What <c>--simulate</c> plays without a window: a level id, "all" or "survival"; null for a normal run.</summary>
+    public string? Simulate { get; init; }
+
+    /// <summary>The bot plays every game in the window (<c>--bot</c>).</summary>
+    public bool Bot { get; init; }
+
+    /// <summary>With <c>--simulate</c>: play seeds 1 to this many.</summary>
+    public int? Seeds { get; init; }
     /// <summary>Write every input of the run to this replay file (see docs/controls.md).</summary>
     public string? RecordPath { get; init; }
 

@@ -253,6 +253,9 @@ public sealed class ProcedureMain : ProcedureBase
         if (currentGame is { CurrentLevel: <= 9009 } game)
         {
             GameEntry.Setting.SetBool(Constant.Setting.Level + (game.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture), true);
+
+            // Written at the end of this frame: a won level stays unlocked even if the game is killed on the result screen.
+            GameEntry.Setting.Save();
         }
     }
 

@@ -61,6 +61,20 @@ public sealed class CommandLineTests
         Assert.Equal(-1, o.AppType);
     }
 
+    [Theory]
+    [InlineData(new[] { "--simulate", "9001", "--seed", "4" }, "9001", 4, null)]
+    [InlineData(new[] { "--simulate", "all", "--seeds", "10" }, "all", null, 10)]
+    [InlineData(new[] { "--simulate", "survival", "--seed", "2" }, "survival", 2, null)]
+    public void Simulate_takes_a_level_all_or_survival_with_one_seed_or_a_count_of_seeds(string[] args, string what, int? seed, int? seeds)
+    {
+        var (outcome, _, error) = Parse(args);
+
+        Assert.True(outcome.ShouldRun, error);
+        Assert.Equal(what, outcome.Options!.Simulate);
+        Assert.Equal(seed, outcome.Options.Seed);
+        Assert.Equal(seeds, outcome.Options.Seeds);
+    }
+
     [Fact]
     public void A_scene_view_takes_the_scene_name_and_a_camera_pose()
     {
@@ -108,6 +122,16 @@ public sealed class CommandLineTests
         { new[] { "--input-script", "/dev/zero" }, "not a regular file" },
         { new[] { "--input-script", Path.GetTempPath() }, "not a regular file" },
         { new[] { "--input-script", Path.Combine(Path.GetTempPath(), "no-such-script.txt") }, "does not exist" },
+        { new[] { "--simulate", "9000" }, "--simulate" },
+        { new[] { "--simulate", "9011" }, "--simulate" },
+        { new[] { "--simulate", "everything" }, "everything" },
+        { new[] { "--simulate" }, "--simulate" },
+        { new[] { "--seeds", "3" }, "--seeds only goes with --simulate" },
+        { new[] { "--simulate", "all", "--seeds", "0" }, "--seeds" },
+        { new[] { "--simulate", "all", "--seeds", "many" }, "--seeds" },
+        { new[] { "--simulate", "all", "--seed", "1", "--seeds", "2" }, "--seed and --seeds" },
+        { new[] { "--simulate", "9001", "--screenshot", "shot.png" }, "without a window" },
+        { new[] { "--simulate", "9001", "--bot" }, "--bot" },
     };
 
     [Theory]

@@ -166,6 +166,30 @@ public sealed class GameWindowTests
         }
     }
 
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_in_play_opens_the_pause_screen_and_escape_again_continues(bool again)
+    {
+        // Esc at 400 presses the HUD's pause button; the pause screen asks for an interstitial, whose panel is closed;
+        // a second Esc continues, and closing the form asks for one more.
+        var script = OpenLevelList
+            + "frame 110 click-path " + Forms + "LevelForm/EnterButton\n"
+            + "frame 400 key Escape\n"
+            + "frame 430 click-path HostOverlay/InterstitialPanel/Window/CloseButton\n"
+            + (again ? "frame 470 key Escape\n" : string.Empty);
+
+        var (picture, log) = Play(again ? "pause-continue" : "pause", 520, script, extra: "--mute");
+
+        var beforeShot = log[..log.IndexOf("Screenshot written", StringComparison.Ordinal)];
+        var interstitials = beforeShot.Split('\n').Count(l => l.Contains("Host: ShowInterstitialAd()", StringComparison.Ordinal));
+        Assert.Equal(again ? 3 : 2, interstitials);
+
+        // The continue button is an accent bar across the middle of the pause screen.
+        Assert.Equal(!again, Accent(picture[460, 300]));
+        Assert.Equal(!again, Accent(picture[820, 350]));
+    }
+
     [WindowFact]
     public void Without_a_sound_device_the_game_plays_and_says_once_that_audio_is_off()
     {

@@ -15,10 +15,10 @@ internal sealed class PlayedGame : IDisposable
     /// <summary>The first child of spawn point i sits at (i × 40, 0, 0) with this size on x and z.</summary>
     public const float AreaSize = 10f;
 
-    public PlayedGame(int level = 9001, GameMode mode = GameMode.Simple, IAssetSource? assets = null, Func<OverlayAssetSource, OverlayAssetSource>? edit = null, System.Globalization.CultureInfo? uiCulture = null)
+    public PlayedGame(int level = 9001, GameMode mode = GameMode.Simple, IAssetSource? assets = null, Func<OverlayAssetSource, OverlayAssetSource>? edit = null, System.Globalization.CultureInfo? uiCulture = null, string appType = "0")
     {
         var overlay = assets is null ? OverlayAssetSource.OverShipped().With(AssetUtility.GetSceneAsset("Main"), FixtureScene()) : new OverlayAssetSource(assets);
-        Game = new TestGame(assets: edit?.Invoke(overlay) ?? overlay, uiCulture: uiCulture);
+        Game = new TestGame(assets: edit?.Invoke(overlay) ?? overlay, uiCulture: uiCulture, appType: appType);
         var menu = Game.RunUntilProcedure<ProcedureMenu>();
         menu.SetCurrentGameMode(mode);
         GameEntry.DataNode.SetData<VarInt>(Constant.DataNode.CurrentLevel, level);

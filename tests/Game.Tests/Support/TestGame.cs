@@ -23,7 +23,7 @@ internal sealed class TestGame : IDisposable
     /// <summary>Where the forms of the UI group "Default" live.</summary>
     public const string FormGroupPath = "Builtin/UI/UI Form Instances/UI Group - Default";
 
-    public TestGame(string? dataFolder = null, IAssetSource? assets = null, Action<World>? beforeBoot = null, CultureInfo? uiCulture = null)
+    public TestGame(string? dataFolder = null, IAssetSource? assets = null, Action<World>? beforeBoot = null, CultureInfo? uiCulture = null, string appType = "0")
     {
         // The language the game picks follows the user's interface culture; tests run as a neutral user unless told.
         _uiCulture = CultureInfo.CurrentUICulture;
@@ -34,7 +34,7 @@ internal sealed class TestGame : IDisposable
         World = new World(7, new EngineLog(Lines));
         Loop = new EngineLoop(World);
         Audio = new RecordingAudioOutput(() => World.Time.FrameCount);
-        Host = new RecordingHostActivity();
+        Host = new RecordingHostActivity { AppType = appType };
         beforeBoot?.Invoke(World);
         App = GameApp.Boot(World, new GameBootOptions
         {
