@@ -516,6 +516,8 @@ public abstract class MonsterBase : TargetableObject
     /// <inheritdoc />
     protected override void OnDead(Entity? attacker)
     {
+        // A dead enemy thinks no more, so it is out of the fight for whoever asks while it blinks away.
+        isInBattleState = false;
         if (!IsAircraft)
         {
             if (animator is not null && !animator.GetCurrentStateInfo(1).IsName("KnockDown_End_Die"))

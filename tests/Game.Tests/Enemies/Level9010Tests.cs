@@ -121,8 +121,9 @@ public sealed class Level9010Tests
             played.Game.RunFrames(1);
         }
 
-        // A few more steps, so the last one to lose sight has had its frame.
-        for (var i = 0; i < 30; i++)
+        // More steps, so the last one to lose sight has had its frame; one still being knocked down by an ally's blow
+        // decides only once it is on its feet again.
+        for (var i = 0; i < 250 && (i < 30 || enemies.Any(e => e.InBattle)); i++)
         {
             player.CachedTransform.Position += away * 10f * TestGame.FrameTime;
             played.Game.RunFrames(1);
@@ -130,7 +131,10 @@ public sealed class Level9010Tests
 
         Assert.All(enemies, e => Assert.False(e.InBattle, $"{e.MonsterData!.Name} still chases, {Vector3.Distance(e.CachedTransform.Position, player.CachedTransform.Position):0.0} from the hero"));
         played.Game.RunFor(20);
-        Assert.All(chased, e =>
+
+        // The allies go on fighting what they meet on the way, and a dead enemy walks nowhere.
+        Assert.Contains(chased, e => !e.IsDead);
+        Assert.All(chased.Where(e => !e.IsDead), e =>
         {
             var home = Vector3.Distance(e.CachedTransform.Position, e.SpawnPosition);
             Assert.True(home <= e.MonsterData!.ActiveRange * 1.5f + 2f, $"{e.MonsterData.Name} is {home:0.0} from home");
