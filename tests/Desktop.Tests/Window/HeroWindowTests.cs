@@ -36,7 +36,8 @@ public sealed class HeroWindowTests
             + "frame 610 key Two\n");
         try
         {
-            var result = DesktopProcess.Run(Timeout, "--seed", "3", "--mute", "--screenshot", png, "--after-frames", "760", "--data-dir", data, "--input-script", scriptFile);
+            // A seed whose level is not won by the allies before the switch has ended.
+            var result = DesktopProcess.Run(Timeout, "--seed", "5", "--mute", "--screenshot", png, "--after-frames", "760", "--data-dir", data, "--input-script", scriptFile);
             _output.WriteLine(result.Output);
             Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
             var log = File.ReadAllText(Path.Combine(data, "logs", "ironvale.log"));
