@@ -1,50 +1,19 @@
 using Ironvale.Engine.Diagnostics;
 using Ironvale.Engine.Storage;
 using Ironvale.Framework.Setting;
+using Ironvale.Framework.Tests.Setting;
 using Ironvale.Game.Tests.Support;
 
 namespace Ironvale.Game.Tests.Shell;
 
 public sealed class SettingsFileTests
 {
-    /// <summary>The real disk, counting the files opened for writing.</summary>
-    private sealed class CountingDisk : IStoreFileSystem
-    {
-        private readonly DiskStoreFileSystem _disk = DiskStoreFileSystem.Instance;
-
-        public int Writes { get; private set; }
-
-        public bool FileExists(string path) => _disk.FileExists(path);
-
-        public StorePathKind GetKind(string path) => _disk.GetKind(path);
-
-        public byte[] ReadAllBytes(string path) => _disk.ReadAllBytes(path);
-
-        public Stream OpenWrite(string path)
-        {
-            Writes++;
-            return _disk.OpenWrite(path);
-        }
-
-        public void FlushToDisk(Stream stream) => _disk.FlushToDisk(stream);
-
-        public void Replace(string source, string destination) => _disk.Replace(source, destination);
-
-        public void Copy(string source, string destination) => _disk.Copy(source, destination);
-
-        public void Delete(string path) => _disk.Delete(path);
-
-        public void CreateDirectory(string path) => _disk.CreateDirectory(path);
-
-        public IReadOnlyList<string> ListEntries(string folder, string prefix) => _disk.ListEntries(folder, prefix);
-    }
-
     [Fact(DisplayName = "Start-up writes the settings it has just read once, in the launch frame, and once more when the menu sets its music volume")]
     public void StartUpWritesCoalesce()
     {
         using var game = new TestGame();
         var settings = Framework.Base.FrameworkRegistry.For(game.World).Get<SettingComponent>()!;
-        var disk = new CountingDisk();
+        var disk = new CountingFileSystem();
         settings.FileSystem = disk;
         settings.FilePath = settings.FilePath;
 
