@@ -44,12 +44,27 @@ public class ResultForm : UGuiForm
         SetText(TooltipText, "游戏失败！");
     }
 
-    /// <summary>Shows the success screen (a pause screen gets this too; its own texts follow on the next frame).</summary>
+    /// <summary>
+    /// Shows the success screen. A pause screen is told this too when it opens; it keeps its own texts, since a slow
+    /// frame can freeze the game before its next update would have put them back.
+    /// </summary>
     public virtual void OnGameSucceed()
     {
-        SetText(GoOnBtnText, "继续下一关");
         GoOnBtn?.SetActive(true);
+        if (procedureMain is { IsGamePause: true })
+        {
+            ShowPauseTexts();
+            return;
+        }
+
+        SetText(GoOnBtnText, "继续下一关");
         SetText(TooltipText, "游戏成功啦！");
+    }
+
+    private void ShowPauseTexts()
+    {
+        SetText(TooltipText, "游戏暂停中...");
+        SetText(GoOnBtnText, "继续游戏");
     }
 
     /// <summary>Continue: on the pause screen play resumes at once; on the success screen the next level starts.</summary>
@@ -131,8 +146,7 @@ public class ResultForm : UGuiForm
         }
 
         gamePauseTimer += elapseSeconds;
-        SetText(TooltipText, "游戏暂停中...");
-        SetText(GoOnBtnText, "继续游戏");
+        ShowPauseTexts();
         if (gamePauseTimer > PauseFreezeDelay)
         {
             isGamePause = true;
