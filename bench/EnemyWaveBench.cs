@@ -107,6 +107,7 @@ internal static class EnemyWaveBench
         loop.RunUntil(() => GameEntry.Entity.HasEntity(mapCamera.Id), 2, FrameTime);
 
         var enemies = new List<MonsterBase>();
+        var records = new List<TargetableObjectData>();
         if (fight != Fight.Alone)
         {
             foreach (var (id, boss, spot) in Wave())
@@ -127,8 +128,7 @@ internal static class EnemyWaveBench
                 loop.RunUntil(() => GameEntry.Entity.HasEntity(record.Id), 2, FrameTime);
                 enemies.Add((MonsterBase)GameEntry.Entity.GetGameEntity(record.Id)!);
 
-                // The allies hit back in the striking fight; a wave that never dies keeps the fight steady.
-                record.HP = int.MaxValue / 2;
+                records.Add(record);
             }
         }
 
@@ -161,6 +161,17 @@ internal static class EnemyWaveBench
             }
 
             player.CachedTransform.Position = AlongLoop(walked) + new Vector3(0f, PlayerPivot, 0f);
+
+            // The hero and its allies hit back; a wave that gets its hit points back keeps the fight steady (a
+            // dying wave would be followed by a new one, whose showing is not a steady frame).
+            foreach (var r in records)
+            {
+                if (r.HP < r.MaxHP / 2)
+                {
+                    r.HP = r.MaxHP;
+                }
+            }
+
             loop.RunFrame(FrameTime);
         }
 
