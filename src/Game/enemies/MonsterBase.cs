@@ -390,14 +390,12 @@ public abstract class MonsterBase : TargetableObject
         foreach (var point in weaponPoint)
         {
             var t = point.Transform;
-            var data = new BulletData(entity.GenerateSerialId(), BulletTypeId)
-            {
-                SurvivalTime = BulletSurvivalTime,
-                Camp = CampType.Enemy,
-                Position = t.Position,
-                Rotation = t.Rotation,
-                Monster = this,
-            };
+            var data = Bullet.TakeData(entity.GenerateSerialId(), BulletTypeId);
+            data.SurvivalTime = BulletSurvivalTime;
+            data.Camp = CampType.Enemy;
+            data.Position = t.Position;
+            data.Rotation = t.Rotation;
+            data.Monster = this;
             entity.ShowBullet(data);
             GameEntry.Sound.PlaySoundWav(13);
         }
