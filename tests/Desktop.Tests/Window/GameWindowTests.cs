@@ -211,7 +211,8 @@ public sealed class GameWindowTests
             + (continued ? "frame 885 click-path " + Forms + "ResultForm/Panel/GoOnBtn\n"
                 + "frame 900 click-path HostOverlay/InterstitialPanel/Window/CloseButton\n" : string.Empty);
 
-        var (picture, log) = Play(continued ? "bot-9002-start" : "bot-9001-success", continued ? 1080 : 880, script, extra: new[] { "--mute", "--bot", "--seed", "4" });
+        // A quarter of the pixels: the software renderer draws the thousand frames in well under the time limit.
+        var (picture, log) = Play(continued ? "bot-9002-start" : "bot-9001-success", continued ? 1080 : 880, script, extra: new[] { "--mute", "--bot", "--seed", "4", "--size", "640x360" });
 
         var beforeShot = log[..log.IndexOf("Screenshot written", StringComparison.Ordinal)].Split('\n');
         Assert.Equal(1, beforeShot.Count(l => l.Contains("Load scene 'Assets/GameMain/Scenes/Main.scene.json' OK.", StringComparison.Ordinal)));
@@ -219,11 +220,14 @@ public sealed class GameWindowTests
 
         // The success screen's continue button is the accent bar across the middle; in 9002 it is gone and the HUD's
         // round minimap is back in the top-right corner.
-        Assert.Equal(!continued, Accent(picture[460, 300]) && Accent(picture[820, 350]));
+        Assert.Equal(!continued, Accent(picture[230, 150]) && Accent(picture[410, 175]));
         if (continued)
         {
+            // The rim is a pixel or two wide at this size: look round the point where it runs.
             static bool MayBeFrame(Color c) => c.R <= 70 && c.G <= 75 && c.B <= 84;
-            Assert.True(MayBeFrame(picture[1280 - 24 - 92, 24 + 3]), $"no minimap rim: {picture[1280 - 24 - 92, 27]}");
+            var (x, y) = ((1280 - 24 - 92) / 2, (24 + 3) / 2);
+            var rim = Enumerable.Range(-2, 5).Any(dy => Enumerable.Range(-2, 5).Any(dx => MayBeFrame(picture[x + dx, y + dy])));
+            Assert.True(rim, $"no minimap rim near ({x}, {y}): {picture[x, y]}");
         }
     }
 
