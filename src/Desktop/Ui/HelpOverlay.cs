@@ -91,10 +91,17 @@ internal sealed class HelpOverlay
         GamepadButton.RightFaceUp => "Y",
         GamepadButton.LeftTrigger1 => "LB",
         GamepadButton.RightTrigger1 => "RB",
+        GamepadButton.LeftTrigger2 => "LT",
+        GamepadButton.RightTrigger2 => "RT",
+        GamepadButton.LeftThumb => "LS",
+        GamepadButton.RightThumb => "RS",
         GamepadButton.LeftFaceUp => "D-pad ↑",
         GamepadButton.LeftFaceDown => "D-pad ↓",
+        GamepadButton.LeftFaceLeft => "D-pad ←",
+        GamepadButton.LeftFaceRight => "D-pad →",
         GamepadButton.MiddleLeft => "Back",
         GamepadButton.MiddleRight => "Start",
+        GamepadButton.Middle => "Guide",
         _ => b.ToString(),
     };
 }
