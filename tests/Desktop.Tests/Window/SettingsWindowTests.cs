@@ -30,13 +30,13 @@ public sealed class SettingsWindowTests
 
     private static bool Dark(Color c) => c.R < 90 && c.G < 80 && c.B < 60;
 
-    private (Picture Picture, string Log) Run(string name, string data, int frames, string script, IReadOnlyDictionary<string, string>? environment = null)
+    private (Picture Picture, string Log) Run(string name, string data, int frames, string script, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null)
     {
         var png = Path.Combine(_folder, name + ".png");
         File.Delete(png);
         var file = Path.Combine(_folder, name + ".txt");
         File.WriteAllText(file, script);
-        var result = DesktopProcess.Run(Timeout, environment, "--mute", "--seed", "3", "--screenshot", png, "--after-frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--input-script", file);
+        var result = DesktopProcess.Run(timeout ?? Timeout, environment, "--mute", "--seed", "3", "--screenshot", png, "--after-frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--input-script", file);
         _output.WriteLine(result.Output);
         Assert.DoesNotContain("Failed to package character", result.Output);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
@@ -161,8 +161,9 @@ public sealed class SettingsWindowTests
                 + "frame 76 click-path " + Panel + "CloseButton\n";
             static int Blows(string log) => log.Split('\n').Count(l => l.Contains("[Debug] Hero blow:", StringComparison.Ordinal));
 
-            var (_, log) = Run("rebound-attack", rebound, 660, rebind + play);
-            var (_, plainLog) = Run("default-attack", plain, 660, play);
+            // A level of 660 frames: on a busy machine it needs more than the menu tests.
+            var (_, log) = Run("rebound-attack", rebound, 660, rebind + play, timeout: TimeSpan.FromSeconds(300));
+            var (_, plainLog) = Run("default-attack", plain, 660, play, timeout: TimeSpan.FromSeconds(300));
 
             // The panel stored the new key in the settings file and the game took it at once.
             Assert.Contains("Attack1=H|RightFaceLeft", log);
