@@ -556,7 +556,7 @@ internal sealed class DesktopHost : IDisposable
             if (_script is not null)
             {
                 _script.Step(_frame, _world, screen);
-                _raw.Keys.UnionWith(_script.HeldKeys);
+                _script.AddHeldKeys(_raw.Keys);
             }
         }
 
