@@ -163,7 +163,7 @@ public class Player : TargetableObject, ITriggerReceiver
         playerData is null ? default : new ImpactData(playerData.Camp, playerData.HP, playerData.AttackPower, playerData.Defense);
 
     /// <summary>The area blow in front of the root, without force; returns what it reached.</summary>
-    public Collider[] AttackedEnemy(float distance, float attackedRadius) =>
+    public IReadOnlyList<Collider> AttackedEnemy(float distance, float attackedRadius) =>
         AIUtility.PlayerAttack(this, distance, attackedRadius, DamageForceType.None, 0f);
 
     /// <inheritdoc />
