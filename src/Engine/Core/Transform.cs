@@ -17,8 +17,10 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
-    // Physics listens here so that it re-indexes exactly the colliders whose transforms moved.
-    internal Action? Moved;
+    // Physics listens here so that it re-indexes exactly the colliders whose transforms moved. A list rather than
+    // a multicast delegate: a collider and a body on one object would otherwise build a new delegate every time
+    // a pooled bullet is shown.
+    private List<Action>? _moved;
 
     /// <summary>Incremented every time this transform or an ancestor moves; renderers and physics use it to skip work.</summary>
     public int Version { get; private set; }
@@ -330,10 +332,42 @@ public class Transform : Component
         return false;
     }
 
+    /// <summary>Calls <paramref name="handler"/> whenever this transform or an ancestor moves.</summary>
+    internal void AddMoved(Action handler) => (_moved ??= new List<Action>(2)).Add(handler);
+
+    /// <summary>Stops calling <paramref name="handler"/>.</summary>
+    internal void RemoveMoved(Action handler)
+    {
+        if (_moved is null)
+        {
+            return;
+        }
+
+        var i = _moved.LastIndexOf(handler);
+        if (i >= 0)
+        {
+            _moved.RemoveAt(i);
+        }
+    }
+
+    private void InvokeMoved()
+    {
+        var moved = _moved;
+        if (moved is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < moved.Count; i++)
+        {
+            moved[i]();
+        }
+    }
+
     private void MarkDirty()
     {
         Version++;
-        Moved?.Invoke();
+        InvokeMoved();
         if (_dirty)
         {
             // Invariant: a dirty transform's subtree is already dirty, but versions must still move.
@@ -353,7 +387,7 @@ public class Transform : Component
         foreach (var c in ChildList)
         {
             c.Version++;
-            c.Moved?.Invoke();
+            c.InvokeMoved();
             c.BumpChildVersions();
         }
     }

@@ -373,7 +373,7 @@ public sealed class PhysicsWorld : WorldSystem
         c.Proxy = _tree.Add(c.ShapeBounds, c);
         c.MovedHandler ??= () => MarkDirty(c);
         c.HookedTransform = c.Transform;
-        c.HookedTransform.Moved += c.MovedHandler;
+        c.HookedTransform.AddMoved(c.MovedHandler);
         WakeSleepersNear(c.ShapeBounds);
     }
 
@@ -399,7 +399,7 @@ public sealed class PhysicsWorld : WorldSystem
 
         if (c.HookedTransform is not null)
         {
-            c.HookedTransform.Moved -= c.MovedHandler;
+            c.HookedTransform.RemoveMoved(c.MovedHandler!);
             c.HookedTransform = null;
         }
 
@@ -448,7 +448,7 @@ public sealed class PhysicsWorld : WorldSystem
         b.HasLastKinematicCenter = false;
         b.MovedHandler ??= () => BodyMoved(b);
         b.HookedTransform = b.Transform;
-        b.HookedTransform.Moved += b.MovedHandler;
+        b.HookedTransform.AddMoved(b.MovedHandler);
         ReattachBelow(b.GameObject);
     }
 
@@ -472,7 +472,7 @@ public sealed class PhysicsWorld : WorldSystem
 
         if (b.HookedTransform is not null)
         {
-            b.HookedTransform.Moved -= b.MovedHandler;
+            b.HookedTransform.RemoveMoved(b.MovedHandler!);
             b.HookedTransform = null;
         }
 

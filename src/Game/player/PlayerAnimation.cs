@@ -131,8 +131,9 @@ public sealed class PlayerAnimation : Component
         }
 
         var targets = player.AttackedEnemy(2f, 2f);
-        foreach (var collider in targets)
+        for (var i = 0; i < targets.Count; i++)
         {
+            var collider = targets[i];
             GameEntry.Sound.PlaySoundMp3(ThunderSoundId);
             var entity = GameEntry.Entity;
             var data = new ThunderSkill2Data(entity.GenerateSerialId(), ThunderEffectTypeId)
