@@ -82,6 +82,7 @@ internal sealed class DesktopHost : IDisposable
     private IDisposable? _game;
     private IGameBootstrap? _bootstrap;
     private bool _readyLogged;
+    private SkyPicture? _presentedSky;
     private ScriptPlayer? _script;
     private RaylibInput? _input;
     private TextureCache? _textures;
@@ -191,7 +192,8 @@ internal sealed class DesktopHost : IDisposable
         if (_folderProblem is not null)
         {
             _log.Error("{0}", _folderProblem);
-            if (OpenWindow())
+            // A message needs no multisampling.
+            if (OpenWindow(0, out _))
             {
                 ShowMessage(_folderProblem);
             }
@@ -199,19 +201,38 @@ internal sealed class DesktopHost : IDisposable
             return _folderInUse ? FolderInUseExitCode : 1;
         }
 
+        // Multisampling is fixed when the window opens, so the level the game is going to run at is read first.
+        var quality = StartupQuality.Read(_options.DataDirectory, _assets, _world.Quality.DeviceModel, _world.Quality.Level);
         var warmup = StartupWarmup.Start(_assets);
-        var opened = OpenWindow();
+        OpenAudio();
+
+        // Opening the window is the longest wait of the start, so what needs no window is built meanwhile: the game's
+        // objects, the desktop's panels, the font file. Nothing there draws; the first frame runs on this thread once
+        // both are done, as every later one.
+        _log.Info("Starting {0}.", bootstrap.Name);
+        _bootstrap = bootstrap;
+        var services = new GameHostServices(_options, _assets, _gain, () => _quit = true, _seed, _hostActivity);
+        _world.GetOrAddSystem<UiScreen>().SetSize(_options.Size.Width, _options.Size.Height);
+        var build = Task.Run(() =>
+        {
+            _game = bootstrap.Create(_world, services);
+            BuildDesktopPanels();
+            _fonts = new UiFonts(_assets?.ResolveFilePath(AssetUtility.GetFontAsset("NotoSansSC-Regular")), _log);
+            GlfwEventHook.FindLibraryFunctions();
+        });
+        var opened = OpenWindow(quality, out var windowProblem);
+        build.GetAwaiter().GetResult();
         warmup.Wait();
         if (!opened)
         {
+            _log.Error("{0}", windowProblem);
             return 1;
         }
 
         _signals = new ShutdownSignals(() => _quit = true);
 
         _textures = new TextureCache(_assets, _log);
-        _fonts = new UiFonts(_assets?.ResolveFilePath(AssetUtility.GetFontAsset("NotoSansSC-Regular")), _log);
-        _renderer = new FrameRenderer(_textures, _fonts);
+        _renderer = new FrameRenderer(_textures, _fonts!);
         if (!_renderer.ShaderReady)
         {
             _log.Warning("The scene shader did not compile (OpenGL 3.3 needed); objects are drawn unlit.");
@@ -229,15 +250,11 @@ internal sealed class DesktopHost : IDisposable
             LoadScript();
         }
 
-        OpenAudio();
         StartRecording();
 
         _world.GetOrAddSystem<UiScreen>().SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _loop.BeforeFrame += BeforeFrame;
-        _log.Info("Starting {0}.", bootstrap.Name);
-        _bootstrap = bootstrap;
-        _game = bootstrap.Create(_world, new GameHostServices(_options, _assets, _gain, () => _quit = true, _seed, _hostActivity));
-        ApplyDesktopSettings();
+        ApplyWindowSettings();
 
         // Recorded and replayed runs step the game clock by exactly 1/60 s a frame, at 60 frames a second.
         var fixedStep = _options.AfterFrames is not null || _recorder is not null || _player is not null;
@@ -411,8 +428,18 @@ internal sealed class DesktopHost : IDisposable
         UpdateAudio();
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        _renderer!.Prepare(_world);
+        if (RepeatsThePicture(width, height))
+        {
+            // The window already shows this frame; input still has to be read.
+            Raylib.PollInputEvents();
+            FinishFrame();
+            return;
+        }
+
+        _presentedSky = _renderer.PreparedSky(width, height);
         Raylib.BeginDrawing();
-        _renderer!.Draw(_world, width, height);
+        _renderer.Render(width, height);
         DrawFocus();
         if (_showHelp)
         {
@@ -468,6 +495,27 @@ internal sealed class DesktopHost : IDisposable
             _stats.Add(_lastFrameStart - frameStart, logicEnd - logicStart, drawEnd - logicEnd);
         }
 
+        FinishFrame();
+    }
+
+    /// <summary>
+    /// Until the menu takes input, the launch chain runs several frames that show nothing but the empty sky; once one
+    /// of them is on screen, the next ones that look just the same are not drawn and presented again. Anything else
+    /// (a form, a scene, an overlay, a screenshot) is drawn as always.
+    /// </summary>
+    private bool RepeatsThePicture(int width, int height)
+    {
+        if (_readyLogged || _presentedSky is null || _showHelp || _showFrameTimes || _showFocus || _assetsProblem is not null
+            || (_options.ScreenshotPath is not null && _frame == _options.AfterFrames) || Pressed(KeyboardKey.F12))
+        {
+            return false;
+        }
+
+        return _renderer!.PreparedSky(width, height) == _presentedSky;
+    }
+
+    private void FinishFrame()
+    {
         if (!_readyLogged && _bootstrap!.IsReady(_world))
         {
             _readyLogged = true;
@@ -780,19 +828,16 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>The desktop's stored choices, applied once the game (and with it the settings file) is there.</summary>
-    private void ApplyDesktopSettings()
+    /// <summary>
+    /// The desktop's stored choices that need no window, applied once the game (and with it the settings file) is
+    /// there, and the panels that change them.
+    /// </summary>
+    private void BuildDesktopPanels()
     {
         _bindings = KeyBindings.Parse(_desktopSettings.KeyBindings);
         ApplyBindings(_bindings);
         _gain.Gain = _desktopSettings.MasterVolume;
         _log.Info("Master volume: output gain {0}.", _gain.Gain.ToString("F2", CultureInfo.InvariantCulture));
-        SetFullScreen(_desktopSettings.FullScreen);
-        if (_desktopSettings.VSync != _options.VSync)
-        {
-            SetVSync(_desktopSettings.VSync);
-        }
-
         _settingsPanel = new SettingsPanel(_world, _desktopSettings, _bindings, new SettingsPanel.Actions(
             gain =>
             {
@@ -804,6 +849,16 @@ internal sealed class DesktopHost : IDisposable
             ApplyBindings));
         _settingsPanel.Start();
         _navigator = new MenuNavigator(_world);
+    }
+
+    /// <summary>The desktop's stored choices for the open window.</summary>
+    private void ApplyWindowSettings()
+    {
+        SetFullScreen(_desktopSettings.FullScreen);
+        if (_desktopSettings.VSync != _options.VSync)
+        {
+            SetVSync(_desktopSettings.VSync);
+        }
     }
 
     private void ApplyBindings(KeyBindings bindings)
@@ -834,26 +889,17 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private bool OpenWindow()
+    /// <summary>Opens the window, multisampled from <paramref name="quality"/> on; false with the problem when it cannot.</summary>
+    private bool OpenWindow(int quality, out string problem)
     {
+        problem = string.Empty;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (_options.VSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
-        // Multisampling is chosen when the window opens; later quality changes keep it.
-        if (_world.Quality.Level >= 3)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
+        var flags = WindowFlags(_options.VSync, quality);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Size.Width, _options.Size.Height, "Ironvale " + DesktopVersion.Text);
         if (!Raylib.IsWindowReady())
         {
-            _log.Error("The window could not be opened (is there a display?).");
+            problem = "The window could not be opened (is there a display?).";
             return false;
         }
 
@@ -866,6 +912,23 @@ internal sealed class DesktopHost : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>The window's flags; multisampling is chosen when the window opens, and later quality changes keep it.</summary>
+    internal static ConfigFlags WindowFlags(bool vsync, int quality)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (StartupQuality.Multisampled(quality))
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        return flags;
     }
 
     private void OpenAudio()
