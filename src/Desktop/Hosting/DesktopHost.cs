@@ -99,6 +99,8 @@ internal sealed class DesktopHost : IDisposable
     private bool _wasFocused = true;
     private int _frame;
     private string? _assetsProblem;
+    private readonly Task<int>? _startupQuality;
+    private readonly Task? _warmup;
 
     private DesktopHost(DesktopOptions options, Replay? replay)
     {
@@ -151,6 +153,15 @@ internal sealed class DesktopHost : IDisposable
             _log.Error("{0}", _assetsProblem);
         }
 
+        // Both only read files; they run while the rest of the host is set up. Multisampling is fixed when the
+        // window opens, so the level the game is going to run at has to be known by then.
+        if (_folderLock is not null)
+        {
+            var (deviceModel, engineDefault) = (_world.Quality.DeviceModel, _world.Quality.Level);
+            _startupQuality = Task.Run(() => StartupQuality.Read(options.DataDirectory, _assets, deviceModel, engineDefault));
+            _warmup = StartupWarmup.Start(_assets);
+        }
+
         _hostActivity = new DesktopHostActivity(_world, options.AppType, () => _quit = true);
         _desktopSettings = new DesktopSettings(_world, options);
         if (replay is not null)
@@ -201,13 +212,10 @@ internal sealed class DesktopHost : IDisposable
             return _folderInUse ? FolderInUseExitCode : 1;
         }
 
-        // Multisampling is fixed when the window opens, so the level the game is going to run at is read first.
-        var quality = StartupQuality.Read(_options.DataDirectory, _assets, _world.Quality.DeviceModel, _world.Quality.Level);
-        var warmup = StartupWarmup.Start(_assets);
         OpenAudio();
 
         // Opening the window is the longest wait of the start, so what needs no window is built meanwhile: the game's
-        // objects, the desktop's panels, the font file. Nothing there draws; the first frame runs on this thread once
+        // objects, the desktop's panels and input, the font file. Nothing there draws; the first frame runs on this thread once
         // both are done, as every later one.
         _log.Info("Starting {0}.", bootstrap.Name);
         _bootstrap = bootstrap;
@@ -217,12 +225,13 @@ internal sealed class DesktopHost : IDisposable
         {
             _game = bootstrap.Create(_world, services);
             BuildDesktopPanels();
+            _input = new RaylibInput(_map, HostKeys, null);
             _fonts = new UiFonts(_assets?.ResolveFilePath(AssetUtility.GetFontAsset("NotoSansSC-Regular")), _log);
             GlfwEventHook.FindLibraryFunctions();
         });
-        var opened = OpenWindow(quality, out var windowProblem);
+        var opened = OpenWindow(_startupQuality!.Result, out var windowProblem);
         build.GetAwaiter().GetResult();
-        warmup.Wait();
+        _warmup!.Wait();
         if (!opened)
         {
             _log.Error("{0}", windowProblem);
@@ -244,7 +253,7 @@ internal sealed class DesktopHost : IDisposable
             _log.Info("Mouse clicks shorter than a frame may be missed: {0}.", hookReason);
         }
 
-        _input = new RaylibInput(_map, HostKeys, hook);
+        _input!.UseHook(hook);
         if (_player is null)
         {
             LoadScript();
