@@ -101,6 +101,7 @@ internal sealed class DesktopHost : IDisposable
     private string? _assetsProblem;
     private readonly Task<int>? _startupQuality;
     private readonly Task? _warmup;
+    private bool _multisampled;
 
     private DesktopHost(DesktopOptions options, Replay? replay)
     {
@@ -229,7 +230,8 @@ internal sealed class DesktopHost : IDisposable
             _fonts = new UiFonts(_assets?.ResolveFilePath(AssetUtility.GetFontAsset("NotoSansSC-Regular")), _log);
             GlfwEventHook.FindLibraryFunctions();
         });
-        var opened = OpenWindow(_startupQuality!.Result, out var windowProblem);
+        var quality = _startupQuality!.Result;
+        var opened = OpenWindow(quality, out var windowProblem);
         build.GetAwaiter().GetResult();
         _warmup!.Wait();
         if (!opened)
@@ -237,6 +239,10 @@ internal sealed class DesktopHost : IDisposable
             _log.Error("{0}", windowProblem);
             return 1;
         }
+
+        _log.Info(
+            _multisampled ? "The window opened with 4x multisampling for quality level {0}." : "The window opened without multisampling for quality level {0}.",
+            quality);
 
         _signals = new ShutdownSignals(() => _quit = true);
 
@@ -904,6 +910,7 @@ internal sealed class DesktopHost : IDisposable
         problem = string.Empty;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = WindowFlags(_options.VSync, quality);
+        _multisampled = flags.HasFlag(ConfigFlags.Msaa4xHint);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Size.Width, _options.Size.Height, "Ironvale " + DesktopVersion.Text);
         if (!Raylib.IsWindowReady())
