@@ -83,6 +83,8 @@ internal sealed class DesktopHost : IDisposable
     private IGameBootstrap? _bootstrap;
     private bool _readyLogged;
     private SkyPicture? _presentedSky;
+    private bool _presentedAny;
+    private long _windowOpened;
     private ScriptPlayer? _script;
     private RaylibInput? _input;
     private TextureCache? _textures;
@@ -240,6 +242,7 @@ internal sealed class DesktopHost : IDisposable
             return 1;
         }
 
+        _windowOpened = WallClock.Now();
         _log.Info(
             _multisampled ? "The window opened with 4x multisampling for quality level {0}." : "The window opened without multisampling for quality level {0}.",
             quality);
@@ -444,15 +447,16 @@ internal sealed class DesktopHost : IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         _renderer!.Prepare(_world);
-        if (RepeatsThePicture(width, height))
+        if (NeedsNoPresent(width, height))
         {
-            // The window already shows this frame; input still has to be read.
+            // Nothing new to show; input still has to be read.
             Raylib.PollInputEvents();
             FinishFrame();
             return;
         }
 
         _presentedSky = _renderer.PreparedSky(width, height);
+        _presentedAny = true;
         Raylib.BeginDrawing();
         _renderer.Render(width, height);
         DrawFocus();
@@ -514,20 +518,26 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Until the menu takes input, the launch chain runs several frames that show nothing but the empty sky; once one
-    /// of them is on screen, the next ones that look just the same are not drawn and presented again. Anything else
-    /// (a form, a scene, an overlay, a screenshot) is drawn as always.
+    /// Until the menu takes input, the launch chain runs several frames that show nothing but the empty sky. The first
+    /// of them waits a moment (<see cref="EmptySkySeconds"/>) for something to show, so the window's first picture is
+    /// the loading form rather than a sky replaced a few milliseconds later; a sky already on screen is not drawn and
+    /// presented again. Anything else (a form, a scene, an overlay, a screenshot) is drawn as always, and a start that
+    /// stalls on an empty frame still shows its sky.
     /// </summary>
-    private bool RepeatsThePicture(int width, int height)
+    private bool NeedsNoPresent(int width, int height)
     {
-        if (_readyLogged || _presentedSky is null || _showHelp || _showFrameTimes || _showFocus || _assetsProblem is not null
-            || (_options.ScreenshotPath is not null && _frame == _options.AfterFrames) || Pressed(KeyboardKey.F12))
+        if (_readyLogged || _showHelp || _showFrameTimes || _showFocus || _assetsProblem is not null
+            || (_options.ScreenshotPath is not null && _frame == _options.AfterFrames) || Pressed(KeyboardKey.F12)
+            || _renderer!.PreparedSky(width, height) is not { } sky)
         {
             return false;
         }
 
-        return _renderer!.PreparedSky(width, height) == _presentedSky;
+        return _presentedAny ? sky == _presentedSky : WallClock.SecondsSince(_windowOpened) < EmptySkySeconds;
     }
+
+    /// <summary>How long a start that shows nothing but the sky waits for its first form before presenting the sky.</summary>
+    public const double EmptySkySeconds = 0.5;
 
     private void FinishFrame()
     {
