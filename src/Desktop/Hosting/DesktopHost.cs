@@ -101,13 +101,22 @@ internal sealed class DesktopHost : IDisposable
     private bool _wasFocused = true;
     private int _frame;
     private string? _assetsProblem;
-    private readonly Task<int>? _startupQuality;
-    private readonly Task? _warmup;
+    private readonly Task<int> _startupQuality;
+    private readonly Task _warmup;
     private bool _multisampled;
 
     private DesktopHost(DesktopOptions options, Replay? replay)
     {
         _options = options;
+        var root = options.AssetsDirectory ?? AssetUtility.FindAssetsFolder();
+        var assets = root is not null && Directory.Exists(root) ? new FileAssetSource(root) : null;
+        _assets = assets;
+
+        // Both only read files, so they run from the start while the host is set up. Multisampling is fixed when the
+        // window opens, so the level the game is going to run at has to be known by then.
+        var defaults = new QualitySettings();
+        _startupQuality = Task.Run(() => StartupQuality.Read(options.DataDirectory, assets, defaults.DeviceModel, defaults.Level));
+        _warmup = StartupWarmup.Start(assets);
 
         // The lock comes first: a second game must not even truncate the first one's log.
         _folderLock = DataFolderLock.TryAcquire(options.DataDirectory, out var problem, out var inUse);
@@ -137,10 +146,8 @@ internal sealed class DesktopHost : IDisposable
         _feeder = new InputFeeder(_map);
         _log.Info("Ironvale {0} starting (seed {1}, data folder '{2}').", DesktopVersion.Text, seed, options.DataDirectory);
 
-        var root = options.AssetsDirectory ?? AssetUtility.FindAssetsFolder();
         if (root is not null && Directory.Exists(root))
         {
-            _assets = new FileAssetSource(root);
             if (!options.Demo && !Directory.Exists(Path.Combine(root, AssetUtility.GameFolder)))
             {
                 _assetsProblem = $"Could not load '{Path.Combine(root, AssetUtility.GameFolder)}': the assets folder has no {AssetUtility.GameFolder} folder.";
@@ -154,15 +161,6 @@ internal sealed class DesktopHost : IDisposable
         if (_assetsProblem is not null)
         {
             _log.Error("{0}", _assetsProblem);
-        }
-
-        // Both only read files; they run while the rest of the host is set up. Multisampling is fixed when the
-        // window opens, so the level the game is going to run at has to be known by then.
-        if (_folderLock is not null)
-        {
-            var (deviceModel, engineDefault) = (_world.Quality.DeviceModel, _world.Quality.Level);
-            _startupQuality = Task.Run(() => StartupQuality.Read(options.DataDirectory, _assets, deviceModel, engineDefault));
-            _warmup = StartupWarmup.Start(_assets);
         }
 
         _hostActivity = new DesktopHostActivity(_world, options.AppType, () => _quit = true);
@@ -232,10 +230,10 @@ internal sealed class DesktopHost : IDisposable
             _fonts = new UiFonts(_assets?.ResolveFilePath(AssetUtility.GetFontAsset("NotoSansSC-Regular")), _log);
             GlfwEventHook.FindLibraryFunctions();
         });
-        var quality = _startupQuality!.Result;
+        var quality = _startupQuality.Result;
         var opened = OpenWindow(quality, out var windowProblem);
         build.GetAwaiter().GetResult();
-        _warmup!.Wait();
+        _warmup.Wait();
         if (!opened)
         {
             _log.Error("{0}", windowProblem);
