@@ -215,9 +215,9 @@ internal sealed class DesktopHost : IDisposable
 
         OpenAudio();
 
-        // Opening the window is the longest wait of the start, so what needs no window is built meanwhile: the game's
-        // objects, the desktop's panels and input, the font file. Nothing there draws; the first frame runs on this thread once
-        // both are done, as every later one.
+        // Opening the window is the longest wait of the start, so what needs no window is built meanwhile: the
+        // game's objects, the desktop's panels and input, the font file. Nothing there draws; the first frame runs on
+        // this thread once both are done, as every later one.
         _log.Info("Starting {0}.", bootstrap.Name);
         _bootstrap = bootstrap;
         var services = new GameHostServices(_options, _assets, _gain, () => _quit = true, _seed, _hostActivity);
@@ -230,7 +230,7 @@ internal sealed class DesktopHost : IDisposable
             _fonts = new UiFonts(_assets?.ResolveFilePath(AssetUtility.GetFontAsset("NotoSansSC-Regular")), _log);
             GlfwEventHook.FindLibraryFunctions();
         });
-        var quality = _startupQuality.Result;
+        var quality = QualityAtStart();
         var opened = OpenWindow(quality, out var windowProblem);
         build.GetAwaiter().GetResult();
         _warmup.Wait();
@@ -909,6 +909,19 @@ internal sealed class DesktopHost : IDisposable
         {
             _world.Quality.SetLevel(level, applyExpensiveChanges: true);
             _log.Info("Quality level {0} (settings panel).", level);
+        }
+    }
+
+    // Reading the level only reads files; should that fail, the window takes the engine's default as it used to.
+    private int QualityAtStart()
+    {
+        try
+        {
+            return _startupQuality.GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return _world.Quality.Level;
         }
     }
 
