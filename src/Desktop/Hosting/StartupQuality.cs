@@ -20,6 +20,20 @@ internal static class StartupQuality
 
     public static bool Multisampled(int level) => level >= MultisampleFrom;
 
+    /// <summary>
+    /// Loads and compiles what <see cref="Read"/> runs, on a worker, while the command line is still being read: the
+    /// level is wanted the moment the options are known, and its first reading otherwise pays for the JSON reader.
+    /// </summary>
+    public static Task Prime() => Task.Run(() =>
+    {
+        var store = new PersistentStore(Path.Combine(Path.GetTempPath(), "ironvale-no-such-folder", SettingComponent.DefaultFileName), new EngineLog(), ReadOnlyFileSystem.Instance);
+        _ = Choose(store, null, 0);
+        using var document = JsonDocument.Parse("{ \"m_DeviceModels\": [ { \"m_ModelName\": \"\", \"m_QualityLevel\": 0 } ] }", ReadOptions);
+        _ = document.RootElement.GetProperty("m_DeviceModels").EnumerateArray().Select(row => row.GetProperty("m_QualityLevel").GetInt32()).Sum();
+    });
+
+    private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     /// <summary>The level for a data folder's settings file and the shipped device model table.</summary>
     public static int Read(string dataFolder, IAssetSource? assets, string deviceModel, int fallback)
     {
@@ -47,7 +61,7 @@ internal static class StartupQuality
 
         try
         {
-            using var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var document = JsonDocument.Parse(json, ReadOptions);
             var table = new DeviceModelConfig();
             foreach (var row in document.RootElement.GetProperty("m_DeviceModels").EnumerateArray())
             {
