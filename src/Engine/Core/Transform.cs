@@ -148,8 +148,19 @@ public class Transform : Component
     /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // The same values as setting the two in turn, but the subtree is marked once instead of twice.
+        if (Parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = Parent.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+
+        MarkDirty();
     }
 
     /// <summary>Turns the transform so its forward points at <paramref name="target"/>.</summary>
@@ -282,6 +293,7 @@ public class Transform : Component
         }
 
         MarkDirty();
+        World.HierarchyVersion++;
         World.RefreshHierarchy(GameObject);
     }
 
