@@ -17,6 +17,11 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // World-to-local, worked out on first use after each change: every placement of a child under this transform needs it.
+    private Matrix4x4 _worldToLocal;
+    private bool _hasWorldToLocal;
+    private bool _invertible;
+
     // Physics listens here so that it re-indexes exactly the colliders whose transforms moved.
     internal Action? Moved;
 
@@ -195,7 +200,14 @@ public class Transform : Component
     /// <summary>World point to local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        return Matrix4x4.Invert(LocalToWorld, out var inv) ? Vector3.Transform(world, inv) : world - Position;
+        var m = LocalToWorld;
+        if (!_hasWorldToLocal)
+        {
+            _invertible = Matrix4x4.Invert(m, out _worldToLocal);
+            _hasWorldToLocal = true;
+        }
+
+        return _invertible ? Vector3.Transform(world, _worldToLocal) : world - Position;
     }
 
     /// <summary>Local direction to world space (rotation only).</summary>
@@ -354,6 +366,7 @@ public class Transform : Component
         }
 
         _dirty = true;
+        _hasWorldToLocal = false;
         foreach (var c in ChildList)
         {
             c.MarkDirty();
