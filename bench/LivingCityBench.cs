@@ -2,10 +2,12 @@ using System.Diagnostics;
 using System.Numerics;
 using Ironvale.Desktop.Rendering;
 using Ironvale.Desktop.Ui;
+using Ironvale.Engine.Animators;
 using Ironvale.Engine.Assets;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Diagnostics;
 using Ironvale.Engine.Kits;
+using Ironvale.Engine.Physics;
 using Ironvale.Engine.Rendering;
 using Ironvale.Framework.Sound;
 using Ironvale.Framework.Variables;
@@ -98,20 +100,48 @@ internal static class LivingCityBench
         }
 
         life.SetActive(true);
-        foreach (var group in life.Transform.Children.ToList())
+        loop.RunFrames(20, FrameTime);
+
+        // What a part of the population costs: the frame with it against the frame without it, measured side by side
+        // so the machine's noise falls on both.
+        double Cost(Action switchOff, Action switchOn)
         {
-            group.GameObject.SetActive(false);
-            loop.RunFrames(20, FrameTime);
+            var all = double.MaxValue;
             var less = double.MaxValue;
-            for (var round = 0; round < 3; round++)
+            for (var round = 0; round < 5; round++)
             {
-                less = Math.Min(less, Time(() => loop.RunFrames(1, FrameTime), 300));
+                all = Math.Min(all, Time(() => loop.RunFrames(1, FrameTime), 200));
+                switchOff();
+                loop.RunFrames(10, FrameTime);
+                less = Math.Min(less, Time(() => loop.RunFrames(1, FrameTime), 200));
+                switchOn();
+                loop.RunFrames(10, FrameTime);
             }
 
-            var bytesLess = Bytes(loop);
-            group.GameObject.SetActive(true);
-            loop.RunFrames(20, FrameTime);
-            Console.WriteLine("life: of which {0,-20} {1,7:F3} ms/frame, {2,7:F1} B/frame", group.GameObject.Name, with - less, Bytes(loop) - bytesLess);
+            return all - less;
+        }
+
+        foreach (var group in life.Transform.Children.ToList())
+        {
+            var cost = Cost(() => group.GameObject.SetActive(false), () => group.GameObject.SetActive(true));
+            Console.WriteLine("life: of which {0,-20} {1,7:F3} ms/frame", group.GameObject.Name, cost);
+        }
+
+        // The same cost by kind of work, each kind switched off in the whole population in turn (what no longer
+        // moves no longer costs its physics re-indexing either).
+        var kinds = new (string Name, Func<Component, bool> Pick)[]
+        {
+            ("path kit movers", c => c is PathFollower or PathWalker),
+            ("colliders", c => c is Collider),
+            ("rigid bodies", c => c is Rigidbody),
+            ("animators", c => c is Animator),
+            ("occlusion items", c => c is OcclusionItem),
+        };
+        foreach (var (name, pick) in kinds)
+        {
+            var off = life.GetComponentsInChildren<Component>().Where(c => c.Enabled && pick(c)).ToList();
+            var cost = Cost(() => off.ForEach(c => c.Enabled = false), () => off.Where(c => c.IsAlive).ToList().ForEach(c => c.Enabled = true));
+            Console.WriteLine("life: of which {0,-20} {1,7:F3} ms/frame ({2} components)", name, cost, off.Count);
         }
 
         Console.WriteLine("life: level 9010, game logic with the city's population:    {0,7:F3} ms/frame, {1,7:F1} B/frame", with, Bytes(loop));
