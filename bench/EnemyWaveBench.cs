@@ -5,6 +5,8 @@ using Ironvale.Engine.Diagnostics;
 using Ironvale.Engine.Mathematics;
 using Ironvale.Engine.Navigation;
 using Ironvale.Engine.Physics;
+using Ironvale.Framework.Events;
+using Ironvale.Framework.Pooling;
 using Ironvale.Framework.Sound;
 using Ironvale.Framework.Variables;
 
@@ -12,37 +14,68 @@ namespace Ironvale.Bench;
 
 /// <summary>
 /// The game's logic with a full survival wave — the fourteen enemies of Level 9010, every monster kind and the four
-/// bosses — chasing a hero who walks round a block of a street grid, so every chase keeps replanning round corners.
-/// Each frame is the whole headless frame (procedure, entities, AI, navigation, physics, animation, routines); the
-/// baseline is the same game with the hero walking alone. Goals: at most 2 ms and 0 B per frame in steady play.
+/// bosses — first chasing a hero who walks round a block of a street grid, so every chase keeps replanning round
+/// corners, then striking a hero who stands in the street while its two allies hit back. Each frame is the whole
+/// headless frame (procedure, entities, AI, navigation, physics, animation, routines, sound); the baseline is the same
+/// game with the hero alone. Voices last as long as their clips, so the "Sound" group fills as it would with a
+/// sound device. Goals: at most 2 ms and 0 B per frame in steady play.
 /// </summary>
 internal static class EnemyWaveBench
 {
     private const float FrameTime = 1f / 60f;
     private const int Frames = 1800;
     private const float PlayerPivot = 1.08f;
+    private const int PunchFrames = 20;
     private static readonly Vector3 Center = new(400f, 0f, 400f);
+
+    private enum Fight
+    {
+        Alone,
+        Chasing,
+        Striking,
+    }
 
     public static void Run()
     {
-        var alone = Measure(withWave: false);
-        var wave = Measure(withWave: true);
+        var alone = Measure(Fight.Alone);
+        var chasing = Measure(Fight.Chasing);
+        var striking = Measure(Fight.Striking);
         Console.WriteLine(
             "game: survival wave of {0} enemies chasing the hero round a block: {1,7:F3} ms/frame (worst {2:F3} ms, {3} of {4} frames over 2 ms), {5,8:F1} B/frame, {6} gen-0 collections, {7} chasing at the end | hero alone: {8,7:F3} ms/frame, {9,8:F1} B/frame | ratio {10:F2}",
-            wave.Enemies, wave.Ms, wave.Worst, wave.Over, Frames, wave.Bytes, wave.Collections, wave.Chasing, alone.Ms, alone.Bytes, wave.Ms / alone.Ms);
+            chasing.Enemies, chasing.Ms, chasing.Worst, chasing.Over, Frames, chasing.Bytes, chasing.Collections, chasing.Chasing, alone.Ms, alone.Bytes, chasing.Ms / alone.Ms);
+        Console.WriteLine(
+            "game: survival wave of {0} enemies striking the hero and its allies: {1,7:F3} ms/frame (worst {2:F3} ms, {3} of {4} frames over 2 ms), {5,8:F1} B/frame, {6} gen-0 collections; {7} blows on the hero, {8} on the enemies, {9} sounds ({10} refused, at most {11} of {12} voices busy) | hero alone: {13,7:F3} ms/frame, {14,8:F1} B/frame | ratio {15:F2}",
+            striking.Enemies, striking.Ms, striking.Worst, striking.Over, Frames, striking.Bytes, striking.Collections, striking.HeroBlows, striking.EnemyBlows,
+            striking.Sounds, striking.Refused, striking.PeakVoices, striking.Voices, alone.Ms, alone.Bytes, striking.Ms / alone.Ms);
     }
 
-    private static (double Ms, double Worst, int Over, double Bytes, int Collections, int Enemies, int Chasing) Measure(bool withWave)
+    private sealed record Result(double Ms, double Worst, int Over, double Bytes, int Collections, int Enemies, int Chasing)
+    {
+        public int HeroBlows { get; init; }
+
+        public int EnemyBlows { get; init; }
+
+        public int Sounds { get; init; }
+
+        public int Refused { get; init; }
+
+        public int PeakVoices { get; init; }
+
+        public int Voices { get; init; }
+    }
+
+    private static Result Measure(Fight fight)
     {
         var data = Path.Combine(Path.GetTempPath(), "ironvale-bench", Guid.NewGuid().ToString("N"));
         var world = new World(7, new EngineLog(new MemoryLogSink()));
         var loop = new EngineLoop(world);
+        var audio = new ClipLengthAudioOutput(() => world.Time.RealTimeSinceStartup);
         using var app = GameApp.Boot(world, new GameBootOptions
         {
             AssetsFolder = AssetsFolder(),
             DataFolder = data,
             WriteLogFile = false,
-            AudioOutput = new NullAudioOutput(),
+            AudioOutput = audio,
         });
         if (!loop.RunUntil(() => GameEntry.Procedure?.CurrentProcedure is ProcedureMenu, 30, FrameTime))
         {
@@ -74,12 +107,13 @@ internal static class EnemyWaveBench
         loop.RunUntil(() => GameEntry.Entity.HasEntity(mapCamera.Id), 2, FrameTime);
 
         var enemies = new List<MonsterBase>();
-        if (withWave)
+        var records = new List<TargetableObjectData>();
+        if (fight != Fight.Alone)
         {
             foreach (var (id, boss, spot) in Wave())
             {
                 bornPoint.Transform.Position = Center + spot;
-                EntityData record = boss
+                TargetableObjectData record = boss
                     ? new BossData(GameEntry.Entity.GenerateSerialId(), DataTableUtility.GetData<DRBoss>(id)!)
                     : new MonsterData(GameEntry.Entity.GenerateSerialId(), DataTableUtility.GetData<DRMonster>(id)!);
                 if (record is BossData b)
@@ -93,23 +127,64 @@ internal static class EnemyWaveBench
 
                 loop.RunUntil(() => GameEntry.Entity.HasEntity(record.Id), 2, FrameTime);
                 enemies.Add((MonsterBase)GameEntry.Entity.GetGameEntity(record.Id)!);
+
+                records.Add(record);
             }
         }
 
+        var heroBlows = 0;
+        var enemyBlows = 0;
+        var sounds = 0;
+        var refused = 0;
+        EventHandler<GameEventArgs> onHeroHit = (_, _) => heroBlows++;
+        EventHandler<GameEventArgs> onEnemyHit = (_, _) => enemyBlows++;
+        EventHandler<GameEventArgs> onSound = (_, _) => sounds++;
+        EventHandler<GameEventArgs> onRefused = (_, _) => refused++;
+        GameEntry.Event.Subscribe(PlayerHpChangeEventArgs.EventId, onHeroHit);
+        GameEntry.Event.Subscribe(MonsterInfoChangeEventArgs.EventId, onEnemyHit);
+        GameEntry.Event.Subscribe(PlaySoundSuccessEventArgs.EventId, onSound);
+        GameEntry.Event.Subscribe(PlaySoundFailureEventArgs.EventId, onRefused);
+        var soundGroup = GameEntry.Sound.GetSoundGroup(SoundExtension.SoundGroupName)!;
+
         var walked = 0f;
+        var frame = 0;
         void Step()
         {
-            walked += 4f * FrameTime;
+            if (fight != Fight.Striking)
+            {
+                walked += 4f * FrameTime;
+            }
+            else if (++frame % PunchFrames == 0)
+            {
+                // The player keeps the attack button going: the hero's combo lands on the enemies round it.
+                GameEntry.Event.FireNow(player, ReferencePool.Acquire<PlayerAttack1EventArgs>());
+            }
+
             player.CachedTransform.Position = AlongLoop(walked) + new Vector3(0f, PlayerPivot, 0f);
+
+            // The hero and its allies hit back; a wave that gets its hit points back keeps the fight steady (a
+            // dying wave would be followed by a new one, whose showing is not a steady frame).
+            foreach (var r in records)
+            {
+                if (r.HP < r.MaxHP / 2)
+                {
+                    r.HP = r.MaxHP;
+                }
+            }
+
             loop.RunFrame(FrameTime);
         }
 
-        // Let the wave close in and the pools and caches fill before measuring.
-        for (var i = 0; i < 600; i++)
+        // Let the wave close in and the pools and caches fill before measuring. A fight takes longer: its pools
+        // (contact pairs of the crowd, particles, bullets) and the HP texts grow for about a minute of play.
+        var warmUp = fight == Fight.Striking ? 3600 : 600;
+        for (var i = 0; i < warmUp; i++)
         {
             Step();
         }
 
+        heroBlows = enemyBlows = sounds = refused = 0;
+        var peakVoices = 0;
         var worst = 0.0;
         var over = 0;
         var watch = new Stopwatch();
@@ -126,6 +201,8 @@ internal static class EnemyWaveBench
             {
                 over++;
             }
+
+            peakVoices = Math.Max(peakVoices, soundGroup.PlayingCount);
         }
 
         total.Stop();
@@ -141,7 +218,15 @@ internal static class EnemyWaveBench
         {
         }
 
-        return (total.Elapsed.TotalMilliseconds / Frames, worst, over, (double)bytes / Frames, collections, enemies.Count, chasing);
+        return new Result(total.Elapsed.TotalMilliseconds / Frames, worst, over, (double)bytes / Frames, collections, enemies.Count, chasing)
+        {
+            HeroBlows = heroBlows,
+            EnemyBlows = enemyBlows,
+            Sounds = sounds,
+            Refused = refused,
+            PeakVoices = peakVoices,
+            Voices = soundGroup.AgentCount,
+        };
     }
 
     // The wave of Level 9010 on the streets round the first corner of the hero's loop.

@@ -88,6 +88,7 @@ internal static class RenderBench
         foreach (var (name, frames, arguments, script) in new[]
         {
             ("menu", 600, string.Empty, (string?)null),
+            ("menu + help", 600, string.Empty, "frame 5 key F1\n"),
             ("demo city", 600, "--demo", null),
             ("first level", 900, string.Empty, DesktopProgram.IntoTheFirstLevel),
         })

@@ -88,6 +88,7 @@ internal sealed class DesktopHost : IDisposable
     private UiFonts? _fonts;
     private FrameRenderer? _renderer;
     private bool _showHelp;
+    private HelpOverlay? _help;
     private bool _showFrameTimes;
     private readonly FrameStats _stats = new();
     private readonly long _started = WallClock.Now();
@@ -416,7 +417,8 @@ internal sealed class DesktopHost : IDisposable
         DrawFocus();
         if (_showHelp)
         {
-            HelpOverlay.Draw(_renderer.Ui, _map, new Vector2(width, height), key => HostTexts.Get(_world, key));
+            _help ??= new HelpOverlay(key => HostTexts.Get(_world, key));
+            _help.Draw(_renderer.Ui, _map, FrameworkRegistry.For(_world).Get<Framework.Localization.LocalizationComponent>()?.Language ?? Framework.Localization.Language.Unspecified, new Vector2(width, height));
         }
 
         if (_showFrameTimes)
@@ -554,7 +556,7 @@ internal sealed class DesktopHost : IDisposable
             if (_script is not null)
             {
                 _script.Step(_frame, _world, screen);
-                _raw.Keys.UnionWith(_script.HeldKeys);
+                _script.AddHeldKeys(_raw.Keys);
             }
         }
 
@@ -656,6 +658,7 @@ internal sealed class DesktopHost : IDisposable
             Width = Raylib.GetScreenWidth(),
             Height = Raylib.GetScreenHeight(),
             Settings = File.Exists(settingsFile) ? File.ReadAllText(settingsFile) : null,
+            Bot = _options.Bot,
         };
         try
         {

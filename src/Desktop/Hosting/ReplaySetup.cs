@@ -4,7 +4,7 @@ namespace Ironvale.Desktop.Hosting;
 
 /// <summary>
 /// Readies a run for <c>--replay</c> before anything starts: reads the file, refuses a recording of another game
-/// version, takes its seed and window size, and puts the settings file the recording started from into the data
+/// version, takes its seed, window size and whether the bot played, and puts the settings file the recording started from into the data
 /// folder (a scratch one unless --data-dir was given), so the replayed game starts where the recorded one did.
 /// </summary>
 internal static class ReplaySetup
@@ -66,6 +66,7 @@ internal static class ReplaySetup
         prepared = options with
         {
             Seed = replay.Seed,
+            Bot = options.Bot || replay.Bot,
             Size = WindowSize.TryParse($"{replay.Width}x{replay.Height}", out var size) ? size : options.Size,
         };
         return true;

@@ -26,6 +26,9 @@ internal sealed class Replay
     /// <summary>The settings file the recording started with, or null when there was none.</summary>
     public string? Settings { get; set; }
 
+    /// <summary>The bot played the games of the recording (<c>--bot</c>); it plays them again in the replay.</summary>
+    public bool Bot { get; set; }
+
     public List<ReplayEvent> Events { get; } = new();
 
     /// <summary>The last frame of the recording (0 when it never ended cleanly).</summary>
@@ -40,7 +43,8 @@ internal sealed class Replay
     public string Header() =>
         string.Join('\n', Magic, "version " + Version, "seed " + Seed.ToString(CultureInfo.InvariantCulture),
             $"size {Width.ToString(CultureInfo.InvariantCulture)} {Height.ToString(CultureInfo.InvariantCulture)}",
-            "settings " + (Settings is null ? "-" : Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(Settings)))) + "\n";
+            "settings " + (Settings is null ? "-" : Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(Settings)))) + "\n"
+        + (Bot ? "bot\n" : string.Empty);
 
     public static Replay Parse(string text)
     {
@@ -113,6 +117,9 @@ internal sealed class Replay
                     return false;
                 }
 
+            case "bot" when w.Length == 1:
+                Bot = true;
+                return true;
             case "end" when w.Length == 2 && Int(w[1], out var end):
                 EndFrame = end;
                 return true;

@@ -11,15 +11,37 @@ namespace Ironvale.Desktop.Input;
 /// </summary>
 internal sealed class ScriptPlayer
 {
-    private readonly InputScript _script;
     private readonly HashSet<KeyboardKey> _held = new();
     private readonly List<KeyboardKey> _releaseNext = new();
+    // The commands by frame, in file order, so a frame finds its own without a search or an allocation.
+    private readonly Dictionary<int, List<InputScriptCommand>> _byFrame = new();
     private Vector2? _pendingUp;
 
-    public ScriptPlayer(InputScript script) => _script = script;
+    public ScriptPlayer(InputScript script)
+    {
+        foreach (var c in script.Commands)
+        {
+            if (!_byFrame.TryGetValue(c.Frame, out var list))
+            {
+                list = new List<InputScriptCommand>(1);
+                _byFrame[c.Frame] = list;
+            }
+
+            list.Add(c);
+        }
+    }
 
     /// <summary>Keys the script holds this frame.</summary>
     public IReadOnlySet<KeyboardKey> HeldKeys => _held;
+
+    /// <summary>Adds the keys the script holds this frame to <paramref name="keys"/>.</summary>
+    public void AddHeldKeys(HashSet<KeyboardKey> keys)
+    {
+        foreach (var key in _held)
+        {
+            keys.Add(key);
+        }
+    }
 
     /// <summary>Applies frame <paramref name="frame"/>'s commands; <paramref name="screen"/> is the window size in pixels.</summary>
     public void Step(int frame, World world, Vector2 screen)
@@ -38,7 +60,12 @@ internal sealed class ScriptPlayer
             _pendingUp = null;
         }
 
-        foreach (var c in _script.At(frame))
+        if (!_byFrame.TryGetValue(frame, out var commands))
+        {
+            return;
+        }
+
+        foreach (var c in commands)
         {
             switch (c.Action)
             {

@@ -9,8 +9,8 @@ namespace Ironvale.Desktop.Rendering;
 
 /// <summary>
 /// Draws one whole frame of a world: every camera (texture targets such as the minimap first, then the screen
-/// cameras by depth into their viewports), then the canvases. A target texture that no image showed last frame is
-/// drawn into the top-right corner, so a minimap camera is visible even before the HUD uses it.
+/// cameras by depth into their viewports), then the canvases. A target texture that no image has shown yet is
+/// drawn into the top-right corner (<see cref="CornerTargets"/>), so a minimap camera is visible even before the HUD uses it.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -20,7 +20,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly UiRenderer _ui;
     private readonly Dictionary<string, RenderTexture2D> _targets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _targetsThisFrame = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _shownLastFrame = new(StringComparer.Ordinal);
+    private readonly CornerTargets _corner = new();
 
     public FrameRenderer(TextureCache textures, UiFonts fonts)
     {
@@ -78,15 +78,10 @@ internal sealed class FrameRenderer : IDisposable
             }
         }
 
-        _shownLastFrame.Clear();
-        _shownLastFrame.UnionWith(_ui.TargetsShown);
         _ui.Draw(world, screen);
-        foreach (var name in _targetsThisFrame)
+        foreach (var name in _corner.Choose(_targetsThisFrame, _ui.TargetsShown))
         {
-            if (!_shownLastFrame.Contains(name) && !_ui.TargetsShown.Contains(name))
-            {
-                DrawCornerTarget(_targets[name], screen);
-            }
+            DrawCornerTarget(_targets[name], screen);
         }
 
         _scene.EndFrame();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironvale.Desktop.Input;
 using Ironvale.Engine.Ui;
+using Ironvale.Framework.Localization;
 using Raylib_cs;
 using EngineRect = Ironvale.Engine.Ui.Rect;
 
@@ -8,9 +9,10 @@ namespace Ironvale.Desktop.Ui;
 
 /// <summary>
 /// The F1 panel that lists every control, in the shared panel style, centred and scaled with the window. Action
-/// names are dictionary texts ("Help.*", "Input.&lt;name&gt;"), so they follow the game's language.
+/// names are dictionary texts ("Help.*", "Input.&lt;name&gt;"), so they follow the game's language. The rows are
+/// made again only when the bindings or the language change, so an open panel allocates nothing a frame.
 /// </summary>
-internal static class HelpOverlay
+internal sealed class HelpOverlay
 {
     private static readonly (string Keys, string ActionKey)[] DesktopKeys =
     {
@@ -22,11 +24,28 @@ internal static class HelpOverlay
         ("F12", "Help.Screenshot"),
     };
 
-    /// <summary>Draws the panel; <paramref name="text"/> gives the dictionary text of a key in the game's language.</summary>
-    public static void Draw(UiRenderer ui, InputMap map, Vector2 screen, Func<string, string> text)
+    private readonly Func<string, string> _text;
+    private InputMap? _rowsMap;
+    private Language _rowsLanguage;
+    private string _title = string.Empty;
+    private (string Keys, string Action)[] _rows = Array.Empty<(string, string)>();
+
+    /// <param name="text">The dictionary text of a key in the game's language.</param>
+    public HelpOverlay(Func<string, string> text) => _text = text;
+
+    /// <summary>Draws the panel for the bindings of <paramref name="map"/>, its texts in <paramref name="language"/>.</summary>
+    public void Draw(UiRenderer ui, InputMap map, Language language, Vector2 screen)
     {
+        if (!ReferenceEquals(map, _rowsMap) || language != _rowsLanguage)
+        {
+            _rowsMap = map;
+            _rowsLanguage = language;
+            _title = _text("Help.Title");
+            _rows = Rows(map, _text);
+        }
+
         var scale = MathF.Min(screen.X / UiScreen.DefaultSize.X, screen.Y / UiScreen.DefaultSize.Y);
-        var rows = Rows(map, text);
+        var rows = _rows;
         var rowHeight = 30f * scale;
         var width = 860f * scale;
         var height = (100f * scale) + (rows.Length * rowHeight);
@@ -35,7 +54,7 @@ internal static class HelpOverlay
         Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, UiStyle.ModalDim);
         UiRenderer.RoundedRect(panel, UiStyle.CornerRadius * scale, UiStyle.PanelOpaque, screen);
         var pad = 32f * scale;
-        ui.DrawText(text("Help.Title"), new EngineRect(panel.X + pad, panel.Y + (20f * scale), width - (2f * pad), 48f * scale), 34f * scale, TextAlignment.MiddleLeft, false, UiStyle.Accent);
+        ui.DrawText(_title, new EngineRect(panel.X + pad, panel.Y + (20f * scale), width - (2f * pad), 48f * scale), 34f * scale, TextAlignment.MiddleLeft, false, UiStyle.Accent);
         var y = panel.Y + (80f * scale);
         foreach (var (keys, action) in rows)
         {
@@ -72,10 +91,17 @@ internal static class HelpOverlay
         GamepadButton.RightFaceUp => "Y",
         GamepadButton.LeftTrigger1 => "LB",
         GamepadButton.RightTrigger1 => "RB",
+        GamepadButton.LeftTrigger2 => "LT",
+        GamepadButton.RightTrigger2 => "RT",
+        GamepadButton.LeftThumb => "LS",
+        GamepadButton.RightThumb => "RS",
         GamepadButton.LeftFaceUp => "D-pad ↑",
         GamepadButton.LeftFaceDown => "D-pad ↓",
+        GamepadButton.LeftFaceLeft => "D-pad ←",
+        GamepadButton.LeftFaceRight => "D-pad →",
         GamepadButton.MiddleLeft => "Back",
         GamepadButton.MiddleRight => "Start",
+        GamepadButton.Middle => "Guide",
         _ => b.ToString(),
     };
 }

@@ -11,6 +11,10 @@ public sealed class GameObject
     internal readonly List<Component> ComponentList = new();
     private int _layer;
     private bool _activeInHierarchy;
+    private string? _name;
+    private string _namePrefix = string.Empty;
+    private long _nameNumber;
+    private string _nameSuffix = string.Empty;
 
     /// <summary>Creates an active object at the root of the world's active scene.</summary>
     public GameObject(World world, string name = "GameObject", bool active = true, bool rectTransform = false)
@@ -33,7 +37,24 @@ public sealed class GameObject
     public World World { get; }
 
     /// <summary>The object's name.</summary>
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name ??= string.Concat(_namePrefix, _nameNumber.ToString(System.Globalization.CultureInfo.InvariantCulture), _nameSuffix);
+        set => _name = value ?? string.Empty;
+    }
+
+    /// <summary>
+    /// Names the object <paramref name="prefix"/>, <paramref name="number"/> in invariant digits, then
+    /// <paramref name="suffix"/>; the string is built only when <see cref="Name"/> is read, so objects renamed every
+    /// time they are reused (pooled entities) allocate nothing for a name nobody reads.
+    /// </summary>
+    public void SetNumberedName(string prefix, long number, string suffix)
+    {
+        _namePrefix = prefix ?? string.Empty;
+        _nameNumber = number;
+        _nameSuffix = suffix ?? string.Empty;
+        _name = null;
+    }
 
     /// <summary>The object's tag; "Untagged" by default.</summary>
     public string Tag { get; set; } = "Untagged";

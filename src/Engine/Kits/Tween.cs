@@ -166,6 +166,24 @@ public abstract class Tween
     }
 
     /// <summary>Reads start values; called once, when the delay has passed.</summary>
+    // Back to the state of a tween just made: it reads its start values anew and begins on the next frame.
+    private protected void Rewind()
+    {
+        _started = false;
+        IsComplete = false;
+        IsKilled = false;
+        IsPaused = false;
+        ElapsedTime = 0d;
+        if (System is not null)
+        {
+            // Still in the system's list (killed this frame, not yet swept out): it stays there.
+            CreatedFrame = World.Time.FrameCount;
+            return;
+        }
+
+        World.GetOrAddSystem<TweenSystem>().Add(this);
+    }
+
     private protected virtual void OnBegin()
     {
     }

@@ -52,6 +52,23 @@ public sealed class TweenShake : Tween
     /// <summary>The local position the shake returns to.</summary>
     public Vector3 RestPosition { get; private set; }
 
+    /// <summary>
+    /// Shakes again from the start with the same settings, as a new shake made now would (it starts on the next frame
+    /// and takes over the rest position of another shake still running), without allocating a new tween. Kill or
+    /// complete it first to end the current run where it is.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The shake is part of a sequence.</exception>
+    public TweenShake Restart()
+    {
+        if (Owner is not null)
+        {
+            throw new InvalidOperationException("A shake inside a sequence plays with its sequence.");
+        }
+
+        Rewind();
+        return this;
+    }
+
     private protected override void OnBegin()
     {
         RestPosition = _target.LocalPosition;

@@ -5,18 +5,37 @@ namespace Ironvale.Engine.Physics;
 /// <summary>Two colliders that overlap (trigger) or touch (contact), kept from step to step while they do.</summary>
 internal sealed class ColliderPair
 {
-    public ColliderPair(Collider a, Collider b, long key)
+    public ColliderPair(Collider a, Collider b, long key) => Init(a, b, key);
+
+    public Collider A { get; private set; } = null!;
+
+    public Collider B { get; private set; } = null!;
+
+    public long Key { get; private set; }
+
+    /// <summary>Makes the pair new for <paramref name="a"/> and <paramref name="b"/> (a kept pair is reused).</summary>
+    public void Init(Collider a, Collider b, long key)
     {
         A = a;
         B = b;
         Key = key;
+        IsNew = true;
+        Entered = false;
+        MoverA = null;
+        MoverB = null;
+        Point = default;
+        Normal = default;
+        RelativeVelocity = default;
     }
 
-    public Collider A { get; }
-
-    public Collider B { get; }
-
-    public long Key { get; }
+    /// <summary>Lets go of the colliders while the pair waits to be reused.</summary>
+    public void Release()
+    {
+        A = null!;
+        B = null!;
+        MoverA = null;
+        MoverB = null;
+    }
 
     /// <summary>Found this step and not the step before.</summary>
     public bool IsNew { get; set; }

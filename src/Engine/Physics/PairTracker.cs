@@ -3,7 +3,8 @@ namespace Ironvale.Engine.Physics;
 /// <summary>
 /// Turns the pairs found on each step into enter, stay and exit events. Pairs keep their discovery order, so
 /// callbacks come in the same order on every replay. Pairs of a collider that leaves physics are owed an exit,
-/// delivered with the next step's events.
+/// delivered with the next step's events. Pairs that end are kept and reused, so bodies that keep bumping into
+/// one another allocate nothing.
 /// </summary>
 internal sealed class PairTracker
 {
@@ -12,6 +13,7 @@ internal sealed class PairTracker
     private Dictionary<long, ColliderPair> _nextMap = new();
     private List<ColliderPair> _next = new();
     private readonly List<ColliderPair> _pendingExits = new();
+    private readonly Stack<ColliderPair> _free = new();
 
     /// <summary>Pairs found on the last step (new and continuing), in discovery order.</summary>
     public List<ColliderPair> Active => _active;
@@ -41,7 +43,14 @@ internal sealed class PairTracker
         }
         else
         {
-            pair = new ColliderPair(a, b, key) { IsNew = true };
+            if (_free.TryPop(out pair))
+            {
+                pair.Init(a, b, key);
+            }
+            else
+            {
+                pair = new ColliderPair(a, b, key);
+            }
         }
 
         _nextMap[key] = pair;
@@ -59,9 +68,18 @@ internal sealed class PairTracker
         _pendingExits.Clear();
         foreach (var p in _active)
         {
-            if (!_nextMap.ContainsKey(p.Key) && p.Entered)
+            if (_nextMap.ContainsKey(p.Key))
+            {
+                continue;
+            }
+
+            if (p.Entered)
             {
                 exits.Add(p);
+            }
+            else
+            {
+                Keep(p);
             }
         }
 
@@ -87,5 +105,24 @@ internal sealed class PairTracker
                 _pendingExits.Add(p);
             }
         }
+    }
+
+    /// <summary>Takes back the pairs whose exits have been delivered, for reuse.</summary>
+    public void Recycle(List<ColliderPair> delivered)
+    {
+        foreach (var p in delivered)
+        {
+            // A pair dropped and found again in the same step is still in use.
+            if (!_activeMap.TryGetValue(p.Key, out var live) || live != p)
+            {
+                Keep(p);
+            }
+        }
+    }
+
+    private void Keep(ColliderPair p)
+    {
+        p.Release();
+        _free.Push(p);
     }
 }

@@ -39,6 +39,9 @@ internal sealed class PhysicsCallbacks
             DeliverCollision(p.B, p.MoverB, p.A, exit: true, default);
         }
 
+        _physics.Contacts.Recycle(_exits);
+        _exits.Clear();
+
         _delivery.Clear();
         _delivery.AddRange(_physics.Contacts.Active);
         foreach (var p in _delivery)
@@ -94,6 +97,9 @@ internal sealed class PhysicsCallbacks
         {
             DeliverTrigger(p, TriggerCall.Exit);
         }
+
+        _physics.Triggers.Recycle(_exits);
+        _exits.Clear();
 
         _delivery.Clear();
         _delivery.AddRange(_physics.Triggers.Active);

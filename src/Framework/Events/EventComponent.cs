@@ -12,15 +12,14 @@ namespace Ironvale.Framework.Events;
 /// </summary>
 public sealed class EventComponent : FrameworkComponent
 {
-    // Handler arrays are replaced, never changed, so a delivery in progress keeps the list it started with.
-    private readonly Dictionary<int, EventHandler<GameEventArgs>[]> _handlers = new();
+    private readonly Dictionary<int, HandlerList> _handlers = new();
     private List<(object Sender, GameEventArgs Args)> _queue = new();
     private List<(object Sender, GameEventArgs Args)> _delivering = new();
     private bool _isDelivering;
 
     // Queued events come in runs of one class, so the last handler list found is usually the next one needed.
     private int _lastId;
-    private EventHandler<GameEventArgs>[]? _lastHandlers;
+    private HandlerList? _lastHandlers;
 
     /// <inheritdoc />
     public override int Priority => FrameworkPriority.Event;
@@ -29,40 +28,35 @@ public sealed class EventComponent : FrameworkComponent
     public int QueuedCount => _queue.Count;
 
     /// <summary>Number of handlers of <paramref name="id"/>.</summary>
-    public int Count(int id) => _handlers.TryGetValue(id, out var l) ? l.Length : 0;
+    public int Count(int id) => _handlers.TryGetValue(id, out var l) ? l.Count : 0;
 
     /// <summary>True when <paramref name="handler"/> listens to <paramref name="id"/>.</summary>
     public bool Check(int id, EventHandler<GameEventArgs> handler) =>
-        _handlers.TryGetValue(id, out var l) && Array.IndexOf(l, handler) >= 0;
+        _handlers.TryGetValue(id, out var l) && l.IndexOf(handler) >= 0;
 
     /// <summary>Adds a handler of <paramref name="id"/>; adding the same handler twice throws.</summary>
     public void Subscribe(int id, EventHandler<GameEventArgs> handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        _lastHandlers = null;
         if (!_handlers.TryGetValue(id, out var list))
         {
-            _handlers[id] = new[] { handler };
-            return;
+            list = new HandlerList();
+            _handlers[id] = list;
         }
 
-        if (Array.IndexOf(list, handler) >= 0)
+        if (list.IndexOf(handler) >= 0)
         {
             throw new InvalidOperationException($"The handler '{handler.Method.Name}' already listens to event '{id}'.");
         }
 
-        var grown = new EventHandler<GameEventArgs>[list.Length + 1];
-        list.CopyTo(grown, 0);
-        grown[^1] = handler;
-        _handlers[id] = grown;
+        list.Add(handler);
     }
 
     /// <summary>Removes a handler of <paramref name="id"/>; removing one that is not there throws.</summary>
     public void Unsubscribe(int id, EventHandler<GameEventArgs> handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        _lastHandlers = null;
-        var index = _handlers.TryGetValue(id, out var list) ? Array.IndexOf(list, handler) : -1;
+        var index = _handlers.TryGetValue(id, out var list) ? list.IndexOf(handler) : -1;
         if (index < 0 && _isShutDown)
         {
             // Facilities shutting down after the pool still unsubscribe; there is nothing left to remove.
@@ -74,16 +68,7 @@ public sealed class EventComponent : FrameworkComponent
             throw new InvalidOperationException($"The handler '{handler.Method.Name}' does not listen to event '{id}'.");
         }
 
-        if (list!.Length == 1)
-        {
-            _handlers.Remove(id);
-            return;
-        }
-
-        var shrunk = new EventHandler<GameEventArgs>[list.Length - 1];
-        Array.Copy(list, 0, shrunk, 0, index);
-        Array.Copy(list, index + 1, shrunk, index, list.Length - index - 1);
-        _handlers[id] = shrunk;
+        list!.RemoveAt(index);
     }
 
     /// <summary>Queues <paramref name="e"/> for the next update.</summary>
@@ -148,22 +133,33 @@ public sealed class EventComponent : FrameworkComponent
     private void Deliver(object sender, GameEventArgs e, ReferencePoolSet pools)
     {
         var id = e.Id;
-        EventHandler<GameEventArgs>[]? handlers;
+        HandlerList? list;
         if (id == _lastId && _lastHandlers is not null)
         {
-            handlers = _lastHandlers;
+            list = _lastHandlers;
         }
-        else if (_handlers.TryGetValue(id, out handlers))
+        else if (_handlers.TryGetValue(id, out list))
         {
             _lastId = id;
-            _lastHandlers = handlers;
+            _lastHandlers = list;
         }
 
-        if (handlers is not null)
+        if (list is { Count: > 0 })
         {
-            for (var i = 0; i < handlers.Length; i++)
+            // The handlers as they are now: one that subscribes or leaves meanwhile changes a copy (see HandlerList).
+            var handlers = list.Items;
+            var count = list.Count;
+            list.Delivering++;
+            try
             {
-                Invoke(handlers[i], sender, e);
+                for (var i = 0; i < count; i++)
+                {
+                    Invoke(handlers[i], sender, e);
+                }
+            }
+            finally
+            {
+                list.Delivering--;
             }
         }
 
@@ -192,6 +188,51 @@ public sealed class EventComponent : FrameworkComponent
         catch (Exception ex)
         {
             World.Log.Error("Event '{0}' handler '{1}' failed: {2}", e.GetType().Name, handler.Method.Name, ex);
+        }
+    }
+
+    /// <summary>
+    /// The handlers of one event id, changed in place so that entities coming and going allocate nothing. While a
+    /// delivery walks the array, a change goes to a fresh copy instead, so the delivery keeps the list it started
+    /// with.
+    /// </summary>
+    private sealed class HandlerList
+    {
+        public EventHandler<GameEventArgs>[] Items = new EventHandler<GameEventArgs>[4];
+
+        public int Count;
+
+        public int Delivering;
+
+        public int IndexOf(EventHandler<GameEventArgs> handler) => Array.IndexOf(Items, handler, 0, Count);
+
+        public void Add(EventHandler<GameEventArgs> handler)
+        {
+            if (Delivering > 0 || Count == Items.Length)
+            {
+                Items = Copy(Count == Items.Length ? Items.Length * 2 : Items.Length);
+            }
+
+            Items[Count++] = handler;
+        }
+
+        public void RemoveAt(int index)
+        {
+            if (Delivering > 0)
+            {
+                Items = Copy(Items.Length);
+            }
+
+            Count--;
+            Array.Copy(Items, index + 1, Items, index, Count - index);
+            Items[Count] = null!;
+        }
+
+        private EventHandler<GameEventArgs>[] Copy(int length)
+        {
+            var copy = new EventHandler<GameEventArgs>[length];
+            Array.Copy(Items, copy, Count);
+            return copy;
         }
     }
 }

@@ -13,11 +13,12 @@ namespace Ironvale.Framework.Sound;
 /// clip is already open) and reports a queued <see cref="PlaySoundSuccessEventArgs"/> or
 /// <see cref="PlaySoundFailureEventArgs"/>. A full group gives the new sound its weakest agent (lowest priority,
 /// then oldest) when the new one may replace it (see <see cref="SoundGroup.AvoidBeingReplacedBySamePriority"/>);
-/// otherwise the play fails. Fades run on the real-time clock (unscaled frame seconds), so pausing the game
+/// otherwise the play fails (logged once per group, counted in <see cref="SoundGroup.RefusedCount"/>). Fades run on the real-time clock (unscaled frame seconds), so pausing the game
 /// (game speed 0) does not freeze a music change half-way. The sound itself goes to <see cref="AudioOutput"/>.
 /// </summary>
 public sealed class SoundComponent : FrameworkComponent
 {
+    private const string RefusedMessage = "Every voice of the group plays a sound that this one may not replace.";
     private readonly Dictionary<string, SoundGroup> _groups = new(StringComparer.Ordinal);
     private readonly List<SoundGroup> _groupList = new();
     private readonly Dictionary<int, SoundRequest> _loading = new();
@@ -347,8 +348,7 @@ public sealed class SoundComponent : FrameworkComponent
         var agent = group.PickAgent(request.Priority);
         if (agent is null)
         {
-            Fail(request, PlaySoundErrorCode.IgnoredDueToLowPriority,
-                $"Sound '{request.SoundAssetName}' of priority {request.Priority} can not replace any sound of group '{group.Name}'.");
+            Refuse(request, group);
             return;
         }
 
@@ -361,6 +361,19 @@ public sealed class SoundComponent : FrameworkComponent
 
         var duration = (float)(World.Time.RealTimeSinceStartup - request.RequestRealTime);
         FacilityEvents.Fire(this, PlaySoundSuccessEventArgs.Create(request.SerialId, request.SoundAssetName, agent, duration, request.UserData));
+        Pooling.ReferencePool.Release(request);
+    }
+
+    // A full group dropping a minor sound is the voice limit doing its job, not a fault: in a big fight it happens
+    // many times a second, so it is logged once per group and counted, and its event carries a fixed message.
+    private void Refuse(SoundRequest request, SoundGroup group)
+    {
+        if (group.RefusedCount++ == 0)
+        {
+            World.Log.Info("Sound group '{0}' is full: sounds of lower priority than all {1} playing ones are dropped from now on (counted, not logged).", group.Name, group.AgentCount);
+        }
+
+        FacilityEvents.Fire(this, PlaySoundFailureEventArgs.Create(request.SerialId, request.SoundAssetName, request.SoundGroupName, PlaySoundErrorCode.IgnoredDueToLowPriority, RefusedMessage, request.UserData));
         Pooling.ReferencePool.Release(request);
     }
 

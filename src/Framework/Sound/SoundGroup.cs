@@ -54,6 +54,9 @@ public sealed class SoundGroup
         }
     }
 
+    /// <summary>Sounds refused so far because every voice held one they could not replace.</summary>
+    public int RefusedCount { get; internal set; }
+
     /// <summary>How many sounds the group can play at once.</summary>
     public int AgentCount => _agents.Length;
 

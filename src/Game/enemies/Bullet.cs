@@ -12,6 +12,8 @@ public class Bullet : EffectEntityLogic, ITriggerReceiver
     /// <summary>Shown when a hero's bullet meets a ground monster.</summary>
     public const string GroundTargetTooltip = "战机状态中无法对陆地目标造成伤害,请变身后再进行攻击~";
 
+    private static readonly Stack<BulletData> s_FreeData = new();
+
     protected BulletData? bulletData;
 
     /// <summary>Units per second; templates may set another value.</summary>
@@ -46,7 +48,29 @@ public class Bullet : EffectEntityLogic, ITriggerReceiver
     protected override void OnHide(bool isShutdown, object? userData)
     {
         base.OnHide(isShutdown, userData);
+
+        // Only records from TakeData go back, and each once.
+        if (bulletData is { Lent: true })
+        {
+            bulletData.Lent = false;
+            bulletData.Monster = null;
+            bulletData.Player = null;
+            s_FreeData.Push(bulletData);
+        }
+
         bulletData = null;
+    }
+
+    /// <summary>
+    /// A record for a new bullet: one a hidden bullet gave back, or a new one. The shooters fire many a second, so
+    /// the records are kept instead of made anew.
+    /// </summary>
+    public static BulletData TakeData(int entityId, int typeId)
+    {
+        var data = s_FreeData.TryPop(out var kept) ? kept : new BulletData(entityId, typeId);
+        data.Reset(entityId, typeId);
+        data.Lent = true;
+        return data;
     }
 
     /// <summary>Resolves a hit by the bullet's camp; colliders the rules do not name are flown through.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using Ironvale.Engine.Animators;
@@ -47,6 +48,9 @@ public abstract class MonsterBase : TargetableObject
     public const int MaxChaseRepathsPerFrame = 8;
 
     private static readonly List<Collider> s_GroundHits = new();
+    private static readonly ConcurrentDictionary<long, string> s_HpTexts = new();
+    private static readonly WaitForSeconds s_LieDown = new(1f);
+    private static readonly WaitForSeconds s_GetUp = new(0.5f);
     private static World? s_RepathWorld;
     private static long s_RepathFrame = -1;
     private static int s_RepathsThisFrame;
@@ -189,10 +193,17 @@ public abstract class MonsterBase : TargetableObject
         e.Fill(
             _monsterData.Name,
             _monsterData.HPRatio,
-            string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _monsterData.HP, _monsterData.MaxHP),
+            HpText(_monsterData.HP, _monsterData.MaxHP),
             _monsterData.HeadName);
         GameEntry.Event.Fire(this, e);
     }
+
+    /// <summary>"{0}/{1}" of <paramref name="hp"/> and <paramref name="maxHp"/>, each text made once and kept.</summary>
+    /// <remarks>A fight sends the same few values again and again (hit points fall in the same steps for every enemy
+    /// of a kind), so after the first waves a blow makes no new string.</remarks>
+    public static string HpText(int hp, int maxHp) =>
+        s_HpTexts.GetOrAdd(((long)hp << 32) | (uint)maxHp, static key =>
+            string.Format(CultureInfo.InvariantCulture, "{0}/{1}", (int)(key >> 32), (int)key));
 
     /// <summary>Shows or hides the minimap icon.</summary>
     public void SetActiveInMap(bool active) => CachedTransform.Find(MonsterMapName)?.GameObject.SetActive(active);
@@ -379,14 +390,12 @@ public abstract class MonsterBase : TargetableObject
         foreach (var point in weaponPoint)
         {
             var t = point.Transform;
-            var data = new BulletData(entity.GenerateSerialId(), BulletTypeId)
-            {
-                SurvivalTime = BulletSurvivalTime,
-                Camp = CampType.Enemy,
-                Position = t.Position,
-                Rotation = t.Rotation,
-                Monster = this,
-            };
+            var data = Bullet.TakeData(entity.GenerateSerialId(), BulletTypeId);
+            data.SurvivalTime = BulletSurvivalTime;
+            data.Camp = CampType.Enemy;
+            data.Position = t.Position;
+            data.Rotation = t.Rotation;
+            data.Monster = this;
             entity.ShowBullet(data);
             GameEntry.Sound.PlaySoundWav(13);
         }
@@ -589,9 +598,9 @@ public abstract class MonsterBase : TargetableObject
             yield break;
         }
 
-        yield return new WaitForSeconds(1f);
+        yield return s_LieDown;
         animator?.SetTrigger("StandUp");
-        yield return new WaitForSeconds(0.5f);
+        yield return s_GetUp;
         if (nma is not null && !IsDead)
         {
             nma.Enabled = true;

@@ -154,7 +154,8 @@ public static class AIUtility
         }
 
         var entity = GameEntry.Entity;
-        var data = new EffectData(entity.GenerateSerialId(), row) { Position = position };
+        var data = HitEffect.TakeData(entity.GenerateSerialId(), row);
+        data.Position = position;
         entity.ShowHitEffect(data);
     }
 

@@ -41,7 +41,7 @@ public abstract class Entity : EntityLogic
             return;
         }
 
-        Name = EntityName(Entity.Id);
+        GameObject.SetNumberedName("[Entity ", Entity.Id, "]");
         CachedTransform.LocalPosition = m_EntityData.Position;
         CachedTransform.LocalRotation = m_EntityData.Rotation;
         CachedTransform.LocalScale = Vector3.One;
@@ -66,6 +66,4 @@ public abstract class Entity : EntityLogic
 
     /// <inheritdoc />
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds) => base.OnUpdate(elapseSeconds, realElapseSeconds);
-
-    private static string EntityName(int id) => "[Entity " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]";
 }

@@ -22,6 +22,7 @@ public abstract class TargetableObject : Entity
     public const string EnemyKilledTooltip = "恭喜您成功消灭一个敌人！\r\n当前剩余敌人数量：";
 
     private static readonly Vector3 ShakeStrength = new(0.3f, 0.3f, 0f);
+    private static TweenShake? s_CameraShake;
     private readonly List<Renderer> _flickerRenderers = new();
 
     protected TargetableObjectData? m_TargetableObjectData;
@@ -180,9 +181,16 @@ public abstract class TargetableObject : Entity
         }
 
         // A shake restores the position it started from; finishing the last one first keeps hits in a row from
-        // walking the camera away.
-        camera.Transform.KillTweens(complete: true);
-        camera.Transform.ShakePosition(1.5f, ShakeStrength, 10, 90f, snapping: false, fadeOut: false);
+        // walking the camera away. Every hit shakes the same way, so one shake per camera is played again.
+        var target = camera.Transform;
+        target.KillTweens(complete: true);
+        if (s_CameraShake is { } shake && shake.Target == target && shake.World == World)
+        {
+            shake.Restart();
+            return;
+        }
+
+        s_CameraShake = target.ShakePosition(1.5f, ShakeStrength, 10, 90f, snapping: false, fadeOut: false);
     }
 
     private void SetRenderers(bool enabled)

@@ -100,6 +100,9 @@ public sealed class ProcedureMain : ProcedureBase
         IsGamePause = false;
         _shownMinutes = int.MinValue;
 
+        // After a won level the HUD stays open: the last kill's tooltip belongs to the game that ended.
+        GameForm?.ClearTooltip();
+
         var hp = ReferencePool.Acquire<PlayerHpChangeEventArgs>();
         hp.Fill(500, 500, 1f);
         GameEntry.Event.FireNow(this, hp);

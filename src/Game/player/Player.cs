@@ -903,11 +903,15 @@ public class Player : TargetableObject, ITriggerReceiver
         joystick.Target = CachedTransform;
         if (GetComponent<CharacterMotor>() is { } motor)
         {
-            joystick.Mover = d => (motor.Move(d) & CollisionSides.Below) != 0;
+            joystick.Mover = GroundedMover(motor);
         }
 
         _isGetJoystic = true;
     }
+
+    // Its own method: a lambda in FindJoystick would allocate its closure on every call, and the search runs every
+    // frame until the joystick exists.
+    private static JoystickMover GroundedMover(CharacterMotor motor) => d => (motor.Move(d) & CollisionSides.Below) != 0;
 
     private void UpdatePerspective(float elapseSeconds)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironvale.Engine.Animators;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Kits;
+using Ironvale.Framework.Logging;
 
 namespace Ironvale;
 
@@ -79,7 +80,11 @@ public sealed class PlayerAnimation : Component
         var body = Body;
         if (body is { IsMainPlayer: true })
         {
-            Player?.AttackedEnemy(distance, attackedRadius);
+            // One line per blow of the leader: shows a key press reached a swing, and whether it connected.
+            if (Player?.AttackedEnemy(distance, attackedRadius) is { } hits)
+            {
+                Log.Debug("Hero blow: {0} hit.", hits.Length);
+            }
         }
         else if (body is not null)
         {

@@ -11,6 +11,6 @@ public interface ILoadingProcedure
     /// <summary>Progress of the current load, 0..1.</summary>
     float LoadProgress { get; }
 
-    /// <summary>What failed to load, as one line for the player ("Could not load 'Assets/…/Level.txt'."), or null.</summary>
-    string? LoadError { get; }
+    /// <summary>What failed to load (the player reads "Could not load 'Assets/…/Level.txt'."), or null.</summary>
+    LoadFailure? LoadError { get; }
 }

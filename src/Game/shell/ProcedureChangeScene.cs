@@ -30,7 +30,7 @@ public sealed class ProcedureChangeScene : ProcedureBase, ILoadingProcedure
     public float LoadProgress { get; private set; }
 
     /// <inheritdoc />
-    public string? LoadError { get; private set; }
+    public LoadFailure? LoadError { get; private set; }
 
     /// <summary>The scene id this change goes to.</summary>
     public int GotoSceneId => gotoSceneId;
@@ -65,7 +65,7 @@ public sealed class ProcedureChangeScene : ProcedureBase, ILoadingProcedure
         if (row is null)
         {
             Log.Warning("Can not load scene '{0}' from data table.", gotoSceneId);
-            LoadError = string.Format(CultureInfo.InvariantCulture, "Could not load scene {0}: it is not in the scene table.", gotoSceneId);
+            LoadError = LoadFailure.UnknownScene(gotoSceneId);
             return;
         }
 
@@ -133,7 +133,7 @@ public sealed class ProcedureChangeScene : ProcedureBase, ILoadingProcedure
         }
 
         Log.Error("Load scene '{0}' failure, error message '{1}'.", ne.SceneAssetName, ne.ErrorMessage);
-        LoadError = string.Format(CultureInfo.InvariantCulture, "Could not load '{0}'.", ne.SceneAssetName);
+        LoadError = LoadFailure.File(ne.SceneAssetName);
     }
 
     private void OnLoadSceneUpdate(object? sender, GameEventArgs e)

@@ -33,7 +33,7 @@ public sealed class ProcedurePreload : ProcedureBase, ILoadingProcedure
     public float LoadProgress => m_LoadedFlag.Count == 0 ? 0f : m_LoadedFlag.Count(f => f.Value) / (float)m_LoadedFlag.Count;
 
     /// <inheritdoc />
-    public string? LoadError { get; private set; }
+    public LoadFailure? LoadError { get; private set; }
 
     /// <summary>The asset path of the first config or table that failed to load, or null.</summary>
     public string? FailedAssetName { get; private set; }
@@ -164,7 +164,7 @@ public sealed class ProcedurePreload : ProcedureBase, ILoadingProcedure
         }
 
         FailedAssetName = assetName;
-        LoadError = string.Format(CultureInfo.InvariantCulture, "Could not load '{0}'.", assetName);
+        LoadError = LoadFailure.File(assetName);
     }
 
     private void ShowFailure()

@@ -345,6 +345,13 @@ public sealed class GameForm : UGuiForm
         _flyBtns?.SetActive(fly);
     }
 
+    /// <summary>Takes the tooltip line down at once; a new game starts without the last game's message.</summary>
+    public void ClearTooltip()
+    {
+        HideTooltip();
+        _showTooltipTime = 0f;
+    }
+
     private void HideTooltip()
     {
         _isShowTooltip = false;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ironvale.Engine.Ui;
 using Ironvale.Framework.Events;
+using Ironvale.Framework.Localization;
 using Ironvale.Framework.Pooling;
 using Ironvale.Framework.Variables;
 
@@ -21,13 +22,21 @@ public sealed class LoadForm : UGuiForm
     public Text? _loadErrorText;
     private EventHandler<GameEventArgs>? _onCloseLoad;
     private EventHandler<GameEventArgs>? _onFormFailure;
-    private string? _formError;
+    private LoadFailure? _formError;
+
+    // The failure line as last written, so that it is formatted again only when the failure or the language changes.
+    private LoadFailure? _shownFailure;
+    private Language _shownLanguage;
+    private string _shownError = string.Empty;
 
     /// <inheritdoc />
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
         _procedureChangeScene = userData as ILoadingProcedure;
+        _formError = null;
+        _shownFailure = null;
+        _shownError = string.Empty;
         ShowProgress();
 
         // Every game starts with hero 0 in front and hero 2 as the one before it.
@@ -35,7 +44,6 @@ public sealed class LoadForm : UGuiForm
         GameEntry.DataNode.SetData<VarInt>(Constant.DataNode.HeroIndexLastTime, 2);
         _onCloseLoad ??= OnCloseLoad;
         GameEntry.Event.Subscribe(EventCloseLoadArgs.EventId, _onCloseLoad);
-        _formError = null;
         _onFormFailure ??= OnFormFailure;
         GameEntry.Event.Subscribe(Framework.UI.OpenUIFormFailureEventArgs.EventId, _onFormFailure);
     }
@@ -83,7 +91,16 @@ public sealed class LoadForm : UGuiForm
 
         if (_loadErrorText is not null)
         {
-            _loadErrorText.Content = _procedureChangeScene?.LoadError ?? _formError ?? string.Empty;
+            var failure = _procedureChangeScene?.LoadError ?? _formError;
+            var language = GameLanguage.Current;
+            if (!Equals(failure, _shownFailure) || (failure is not null && language != _shownLanguage))
+            {
+                _shownFailure = failure;
+                _shownLanguage = language;
+                _shownError = failure?.Text(GameEntry.Localization) ?? string.Empty;
+            }
+
+            _loadErrorText.Content = _shownError;
         }
     }
 
@@ -93,7 +110,7 @@ public sealed class LoadForm : UGuiForm
     private void OnFormFailure(object? sender, GameEventArgs e)
     {
         var ne = (Framework.UI.OpenUIFormFailureEventArgs)e;
-        _formError ??= string.Format(CultureInfo.InvariantCulture, "Could not load '{0}'.", ne.UIFormAssetName);
+        _formError ??= LoadFailure.File(ne.UIFormAssetName);
         ShowProgress();
     }
 }

@@ -61,16 +61,31 @@ public sealed class LocalizedText : Component
     }
 
     /// <inheritdoc />
-    protected override void OnEnable() => Refresh();
+    protected override void OnEnable()
+    {
+        // A label written while it was hidden (a tooltip set and then shown) keeps what was written, not its old key.
+        if (_shown is not null && GetComponent<Text>() is { } text && WrittenByOthers(text))
+        {
+            TakeOver(text);
+            return;
+        }
+
+        Refresh();
+    }
 
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        if (GetComponent<Text>() is not { } text || ReferenceEquals(text.Content, _shown) || text.Content == _shown)
+        if (GetComponent<Text>() is { } text && WrittenByOthers(text))
         {
-            return;
+            TakeOver(text);
         }
+    }
 
+    private bool WrittenByOthers(Text text) => !ReferenceEquals(text.Content, _shown) && text.Content != _shown;
+
+    private void TakeOver(Text text)
+    {
         // Someone else wrote the label: take over when it is one of the game's own texts, else leave it be.
         _shown = text.Content;
         if (text.Content.Length > 0 && GameLanguage.Quoted.TryFind(text.Content, out var key, out var argument, out var isFormat))

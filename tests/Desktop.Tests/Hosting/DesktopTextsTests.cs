@@ -60,4 +60,12 @@ public sealed class DesktopTextsTests
         Assert.All(translated, k => Assert.NotEqual(english[k], chinese[k]));
         Assert.Equal("5", string.Format(System.Globalization.CultureInfo.InvariantCulture, chinese[HostTexts.VideoCountdown], 5).Trim(' ', 's', '秒'));
     }
+
+    [Fact]
+    public void Every_pad_button_a_binding_can_take_is_named_in_the_help_as_it_is_printed_on_the_pad()
+    {
+        var raw = Enum.GetValues<Raylib_cs.GamepadButton>().Where(b => b != Raylib_cs.GamepadButton.Unknown && HelpOverlay.PadName(b) == b.ToString());
+
+        Assert.Empty(raw);
+    }
 }

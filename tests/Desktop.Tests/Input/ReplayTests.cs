@@ -162,4 +162,29 @@ public sealed class ReplayTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_recording_the_bot_played_is_played_back_with_the_bot_and_one_without_stays_without(bool recordedWithBot)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ironvale-replay-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var header = new Replay { Version = DesktopVersion.Text, Seed = 9, Settings = null, Bot = recordedWithBot }.Header();
+            Assert.Equal(recordedWithBot, header.Split('\n').Contains("bot"));
+            var file = Path.Combine(folder, "run.replay");
+            File.WriteAllText(file, header + "end 10\n");
+
+            Assert.True(ReplaySetup.TryPrepare(new DesktopOptions { ReplayPath = file, DataDirectory = Path.Combine(folder, "data") }, new StringWriter(), out var replay, out var prepared));
+
+            Assert.Empty(replay.Errors);
+            Assert.Equal(recordedWithBot, prepared.Bot);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -112,6 +112,13 @@ internal sealed class ShowcaseDirector : Component
             return;
         }
 
+        // The joystick kit puts the camera behind the hero in its own late update, which runs after this one (the
+        // HUD made it later), so the film's camera only holds with the kit's follow off.
+        if (InputRegistry.Of(World).Find<Joystick>("Joystick") is { FollowCamera: true } joystick)
+        {
+            joystick.FollowCamera = false;
+        }
+
         // Every camera tagged main: more than one scene brings one, and the film must hold whichever draws.
         foreach (var obj in World.FindObjectsWithTag(Camera.MainCameraTag))
         {

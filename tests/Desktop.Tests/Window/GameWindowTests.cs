@@ -41,7 +41,8 @@ public sealed class GameWindowTests
         var data = Path.Combine(Path.GetTempPath(), "ironvale-window-test-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var args = new List<string> { "--seed", "3", "--screenshot", png, "--after-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data };
+            // Seed 3 unless the caller names its own.
+            var args = new List<string> { "--seed", extra.Contains("--seed") ? extra[Array.IndexOf(extra, "--seed") + 1] : "3", "--screenshot", png, "--after-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data };
             if (script is not null)
             {
                 var file = Path.Combine(_folder, name + ".txt");
@@ -49,7 +50,7 @@ public sealed class GameWindowTests
                 args.AddRange(new[] { "--input-script", file });
             }
 
-            args.AddRange(extra);
+            args.AddRange(extra.Where((a, i) => a != "--seed" && (i == 0 || extra[i - 1] != "--seed")));
             var result = DesktopProcess.Run(Timeout, environment, args.ToArray());
             _output.WriteLine(result.Output);
             Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
@@ -188,6 +189,46 @@ public sealed class GameWindowTests
         // The continue button is an accent bar across the middle of the pause screen.
         Assert.Equal(!again, Accent(picture[460, 300]));
         Assert.Equal(!again, Accent(picture[820, 350]));
+        if (!again)
+        {
+            // The HUD is hidden under the pause screen and its minimap with it: no bright square of map in the
+            // top-right corner over the form, only the dimmed city.
+            var map = picture.Count(1060, 15, 205, 200, Light);
+            Assert.True(map < 200, $"{map} light map pixels in the top-right corner");
+        }
+    }
+
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bot_wins_9001_in_the_window_and_continue_starts_9002_in_the_same_scene(bool continued)
+    {
+        // With seed 4 the bot wins 9001 well before frame 880 (15 game seconds from the start); the success screen
+        // is up by then. Continue at 885 starts 9002 without loading a scene, its interstitial is closed at 900,
+        // and by 1080 its first monster has closed the loading and the HUD is open again.
+        var script = OpenLevelList
+            + "frame 110 click-path " + Forms + "LevelForm/EnterButton\n"
+            + (continued ? "frame 885 click-path " + Forms + "ResultForm/Panel/GoOnBtn\n"
+                + "frame 900 click-path HostOverlay/InterstitialPanel/Window/CloseButton\n" : string.Empty);
+
+        // A quarter of the pixels: the software renderer draws the thousand frames in well under the time limit.
+        var (picture, log) = Play(continued ? "bot-9002-start" : "bot-9001-success", continued ? 1080 : 880, script, extra: new[] { "--mute", "--bot", "--seed", "4", "--size", "640x360" });
+
+        var beforeShot = log[..log.IndexOf("Screenshot written", StringComparison.Ordinal)].Split('\n');
+        Assert.Equal(1, beforeShot.Count(l => l.Contains("Load scene 'Assets/GameMain/Scenes/Main.scene.json' OK.", StringComparison.Ordinal)));
+        Assert.Equal(continued ? 2 : 1, beforeShot.Count(l => l.Contains("执行 Start Game", StringComparison.Ordinal)));
+
+        // The success screen's continue button is the accent bar across the middle; in 9002 it is gone and the HUD's
+        // round minimap is back in the top-right corner.
+        Assert.Equal(!continued, Accent(picture[230, 150]) && Accent(picture[410, 175]));
+        if (continued)
+        {
+            // The rim is a pixel or two wide at this size: look round the point where it runs.
+            static bool MayBeFrame(Color c) => c.R <= 70 && c.G <= 75 && c.B <= 84;
+            var (x, y) = ((1280 - 24 - 92) / 2, (24 + 3) / 2);
+            var rim = Enumerable.Range(-2, 5).Any(dy => Enumerable.Range(-2, 5).Any(dx => MayBeFrame(picture[x + dx, y + dy])));
+            Assert.True(rim, $"no minimap rim near ({x}, {y}): {picture[x, y]}");
+        }
     }
 
     [WindowFact]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Ironvale.Engine.Storage;
 using Xunit.Abstractions;
 
 namespace Ironvale.Desktop.Tests.Window;
@@ -107,6 +108,46 @@ public sealed partial class ReplayWindowTests
             Assert.Contains("Load scene 'Assets/GameMain/Scenes/Main.scene.json' OK.", replayed);
             Assert.Equal(Digest(recorded), Digest(replayed));
             Assert.Contains("The replay ended as the recording did.", replayed);
+        }
+        finally
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void A_recorded_survival_game_the_bot_fights_replays_to_the_same_digest_and_the_same_blows()
+    {
+        try
+        {
+            // Survival already unlocked in the settings the recording starts from, so the game begins without the video.
+            var data = Path.Combine(_folder, "a");
+            Directory.CreateDirectory(data);
+            var store = new PersistentStore(Path.Combine(data, "settings.json"), new Engine.Diagnostics.EngineLog());
+            store.SetBool("Setting.IsUnlock", true);
+            Assert.True(store.Save());
+            var script = Path.Combine(_folder, "survival.txt");
+            File.WriteAllText(script, "frame 30 click-path " + Forms + "MenuForm/MainPanel/SurvivalButton\n");
+            var recording = Path.Combine(_folder, "survival.replay");
+            var (code, recorded) = Run("--mute", "--seed", "7", "--size", "640x360", "--bot", "--after-frames", "1200", "--data-dir", data, "--input-script", script, "--record", recording);
+            Assert.Equal(0, code);
+            // Entering survival uses the unlock up.
+            Assert.Contains("Load scene 'Assets/GameMain/Scenes/Main.scene.json' OK.", recorded);
+            Assert.False(new PersistentStore(Path.Combine(data, "settings.json"), new Engine.Diagnostics.EngineLog()).GetBool("Setting.IsUnlock", true));
+            Assert.Contains("bot\n", File.ReadAllText(recording));
+
+            // Without --bot: the recording says the bot played.
+            var (code2, replayed) = Run("--mute", "--replay", recording, "--after-frames", "1200", "--data-dir", Path.Combine(_folder, "b"));
+
+            Assert.Equal(0, code2);
+            Assert.Equal(Digest(recorded), Digest(replayed));
+            Assert.Contains("The replay ended as the recording did.", replayed);
+
+            // A real fight, blow for blow the same: the leader's blows that hit, in order, with what each hit.
+            static string[] Blows(string folder) => File.ReadLines(Path.Combine(folder, "logs", "ironvale.log")).Where(l => l.Contains("Hero blow:", StringComparison.Ordinal)).ToArray();
+            var blows = Blows(data);
+            Assert.True(blows.Count(b => !b.Contains("Hero blow: 0 hit.", StringComparison.Ordinal)) >= 3, "the bot hardly fought:\n" + string.Join("\n", blows));
+            Assert.Equal(blows, Blows(Path.Combine(_folder, "b")));
         }
         finally
         {

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Ironvale.Desktop.Hosting;
+using Ironvale.Engine.Storage;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -28,13 +30,13 @@ public sealed class SettingsWindowTests
 
     private static bool Dark(Color c) => c.R < 90 && c.G < 80 && c.B < 60;
 
-    private (Picture Picture, string Log) Run(string name, string data, int frames, string script, IReadOnlyDictionary<string, string>? environment = null)
+    private (Picture Picture, string Log) Run(string name, string data, int frames, string script, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null)
     {
         var png = Path.Combine(_folder, name + ".png");
         File.Delete(png);
         var file = Path.Combine(_folder, name + ".txt");
         File.WriteAllText(file, script);
-        var result = DesktopProcess.Run(Timeout, environment, "--mute", "--seed", "3", "--screenshot", png, "--after-frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--input-script", file);
+        var result = DesktopProcess.Run(timeout ?? Timeout, environment, "--mute", "--seed", "3", "--screenshot", png, "--after-frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--input-script", file);
         _output.WriteLine(result.Output);
         Assert.DoesNotContain("Failed to package character", result.Output);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}");
@@ -131,6 +133,51 @@ public sealed class SettingsWindowTests
         finally
         {
             foreach (var d in new[] { data, data2 })
+            {
+                if (Directory.Exists(d))
+                {
+                    Directory.Delete(d, recursive: true);
+                }
+            }
+        }
+    }
+
+    [WindowFact]
+    public void Attack1_rebound_to_H_in_the_panel_attacks_with_H_and_no_longer_with_J()
+    {
+        var rebound = Path.Combine(Path.GetTempPath(), "ironvale-window-test-" + Guid.NewGuid().ToString("N"));
+        var plain = Path.Combine(Path.GetTempPath(), "ironvale-window-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // Level 9001, then three taps of J and two of H, far enough apart that each one is a swing of its own.
+            var play = "frame 90 click-path " + Forms + "MenuForm/MainPanel/StartButton\n"
+                + "frame 110 click-path HostOverlay/InterstitialPanel/Window/CloseButton\n"
+                + "frame 130 click-path " + Forms + "LevelForm/EnterButton\n"
+                + "frame 360 key J\nframe 420 key J\nframe 480 key J\nframe 540 key H\nframe 600 key H\n";
+            var rebind = "frame 60 click-path SettingsOverlay/SettingsButton\n"
+                + "frame 64 click-path " + Panel + "KeysTab\n"
+                + "frame 68 click-path " + Panel + "Keys/Attack1/Binding\n"
+                + "frame 72 key H\n"
+                + "frame 76 click-path " + Panel + "CloseButton\n";
+            static int Blows(string log) => log.Split('\n').Count(l => l.Contains("[Debug] Hero blow:", StringComparison.Ordinal));
+
+            // A level of 660 frames: on a busy machine it needs more than the menu tests.
+            var (_, log) = Run("rebound-attack", rebound, 660, rebind + play, timeout: TimeSpan.FromSeconds(300));
+            var (_, plainLog) = Run("default-attack", plain, 660, play, timeout: TimeSpan.FromSeconds(300));
+
+            // The panel stored the new key in the settings file and the game took it at once.
+            Assert.Contains("Attack1=H|RightFaceLeft", log);
+            var stored = new PersistentStore(Path.Combine(rebound, "settings.json"), new Engine.Diagnostics.EngineLog());
+            Assert.Contains("Attack1=H|RightFaceLeft", stored.GetString(DesktopSettings.KeyBindingsKey, string.Empty), StringComparison.Ordinal);
+            Assert.Contains("Load scene 'Assets/GameMain/Scenes/Main.scene.json' OK.", log);
+
+            // With the defaults the three J taps swing and H does nothing; rebound, only the two H taps swing.
+            Assert.Equal(3, Blows(plainLog));
+            Assert.Equal(2, Blows(log));
+        }
+        finally
+        {
+            foreach (var d in new[] { rebound, plain })
             {
                 if (Directory.Exists(d))
                 {

@@ -103,4 +103,25 @@ public sealed class TransformTests
             Assert.InRange(a.Range(-2f, 3f), -2f, 3f);
         }
     }
+
+    [Fact(DisplayName = "A numbered name reads as prefix, number and suffix, is found by it, and gives way to a plain name set later")]
+    public void NumberedNames()
+    {
+        var world = new World();
+        var parent = new GameObject(world, "Group");
+        var child = new GameObject(world, "Old");
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+
+        child.SetNumberedName("[Entity ", -42, "]");
+        Assert.Equal("[Entity -42]", child.Name);
+        Assert.Same(child.Transform, parent.Transform.Find("[Entity -42]"));
+        Assert.Equal("Group/[Entity -42]", child.Path);
+
+        child.SetNumberedName("[Entity ", -43, "]");
+        Assert.Equal("[Entity -43]", child.Name);
+        Assert.Null(parent.Transform.Find("[Entity -42]"));
+
+        child.Name = "Plain";
+        Assert.Equal("Plain", child.Name);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironvale.Engine.Core;
 using Ironvale.Engine.Kits;
 
 namespace Ironvale.Engine.Tests.Kits;
@@ -50,6 +51,49 @@ public sealed class TweenShakeTests
         Assert.True(first.IsKilled);
         Assert.True(second.IsComplete);
         Assert.Equal(Start, camera.LocalPosition);
+    }
+
+    [Theory(DisplayName = "A restarted shake runs again from the start like a new one, whether it had ended or was killed in the same frame")]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RestartedShakeRunsLikeANewOne(bool killedThisFrame)
+    {
+        static List<Vector3> Run(TweenWorld w, Transform camera)
+        {
+            var path = new List<Vector3>();
+            for (var i = 0; i < 30; i++)
+            {
+                w.Frames(1, 0.02f);
+                path.Add(camera.LocalPosition);
+            }
+
+            return path;
+        }
+
+        // Two worlds with one seed: one plays a fresh shake where the other restarts its old one.
+        var fresh = new TweenWorld(5);
+        var restarted = new TweenWorld(5);
+        var a = fresh.Object("Main Camera");
+        var b = restarted.Object("Main Camera");
+        a.LocalPosition = b.LocalPosition = Start;
+        a.ShakePosition(0.4f, Strength, fadeOut: false);
+        var shake = b.ShakePosition(0.4f, Strength, fadeOut: false);
+        var frames = killedThisFrame ? 10 : 40;
+        fresh.Frames(frames, 0.02f);
+        restarted.Frames(frames, 0.02f);
+        if (killedThisFrame)
+        {
+            a.KillTweens(complete: true);
+            b.KillTweens(complete: true);
+        }
+
+        a.ShakePosition(0.4f, Strength, fadeOut: false);
+        Assert.Same(shake, shake.Restart());
+
+        Assert.Equal(Run(fresh, a), Run(restarted, b));
+        Assert.True(shake.IsComplete);
+        Assert.Equal(Start, b.LocalPosition);
+        Assert.Equal(0, restarted.World.GetSystem<TweenSystem>()!.ActiveCount);
     }
 
     [Fact(DisplayName = "The shake path comes from the world's seed: the same seed replays it, another seed does not")]

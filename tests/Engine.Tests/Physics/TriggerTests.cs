@@ -22,6 +22,34 @@ public sealed class TriggerTests
         }
     }
 
+    [Fact(DisplayName = "A body passing one trigger after another hears each by name in order, though the pair of the first is reused for the next")]
+    public void PairsReusedAcrossTriggersKeepTheirOwnColliders()
+    {
+        var scene = new PhysicsTestWorld();
+        scene.Physics.Gravity = Vector3.Zero;
+        var names = new[] { "First", "Second", "Third" };
+        for (var i = 0; i < names.Length; i++)
+        {
+            var zone = new GameObject(scene.World, names[i]);
+            zone.Transform.Position = new Vector3(i * 4f, 0f, 0f);
+            var box = zone.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1f);
+            box.IsTrigger = true;
+        }
+
+        var mover = new GameObject(scene.World, "Mover");
+        mover.Transform.Position = new Vector3(-2f, 0f, 0f);
+        mover.AddComponent<SphereCollider>().Radius = 0.25f;
+        mover.AddComponent<Rigidbody>().Velocity = new Vector3(5f, 0f, 0f);
+        var calls = mover.AddComponent<TriggerRecorder>();
+
+        scene.Loop.RunFrames(300, PhysicsTestWorld.Step);
+
+        var heard = calls.Calls.Where(c => !c.StartsWith("Stay", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(new[] { "Enter First", "Exit First", "Enter Second", "Exit Second", "Enter Third", "Exit Third" }, heard);
+        Assert.All(calls.Calls.Where(c => c.StartsWith("Stay", StringComparison.Ordinal)), c => Assert.Contains(c[5..], names));
+    }
+
     /// <summary>
     /// A body of half-width 0.5 moving at 5 m/s along X from x = -5.05 and a trigger of half-width 1 at the origin
     /// overlap while |x| ≤ 1.5: after steps 36 to 65 of 0.1 m each, that is on 30 steps.

@@ -187,6 +187,28 @@ public sealed class SoundPlayTests
         }
     }
 
+    [Fact(DisplayName = "A full group refuses each weaker sound with a failure event and counts it, but logs only the first")]
+    public void RefusalsAreCountedAndLoggedOnce()
+    {
+        var (fw, sound, _, outcome) = Build();
+        using var _ = fw;
+        sound.AddSoundGroup("Sound", true, false, 1f, 1);
+        sound.PlaySound(Hit, "Sound", 0, Params(priority: 5, loop: true));
+        fw.Step();
+        var refused = new List<int>();
+        for (var i = 0; i < 20; i++)
+        {
+            refused.Add(sound.PlaySound(Step, "Sound", 0, Params(priority: 1)));
+            fw.Step();
+        }
+
+        Assert.Equal(refused, outcome.Failed.Select(f => f.SerialId));
+        Assert.All(outcome.Failed, f => Assert.Equal(PlaySoundErrorCode.IgnoredDueToLowPriority, f.Code));
+        Assert.Equal(20, sound.GetSoundGroup("Sound")!.RefusedCount);
+        Assert.Single(fw.Lines.Lines, l => l.Message.Contains("Sound group 'Sound' is full", StringComparison.Ordinal));
+        Assert.DoesNotContain(fw.Lines.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
     [Fact(DisplayName = "A voice that plays out frees its agent for the next sound")]
     public void EndedVoicesFreeTheirAgent()
     {

@@ -4,7 +4,7 @@ using Ironvale.Game.Tests.Support;
 namespace Ironvale.Game.Tests.Enemies;
 
 /// <summary>
-/// Level 9010's fourteen enemies (every monster kind and all four bosses): played in the shipped city from the menu,
+/// Level 9010's fourteen enemies (its monster kinds and bosses as the table lists them): played in the shipped city from the menu,
 /// and shown by the test on a block of streets where it places each of them; the hero is moved by script.
 /// </summary>
 public sealed class Level9010Tests
@@ -198,8 +198,9 @@ public sealed class Level9010Tests
         arena.Game.RunFor(15);
         Assert.All(enemies, e =>
         {
+            // The patrol square's corner lies ActiveRange * sqrt(2) from its centre.
             var home = Vector3.Distance(e.CachedTransform.Position, e.SpawnPosition);
-            Assert.True(home <= e.MonsterData!.ActiveRange + 2f, $"{e.MonsterData.Name} is {home:0.0} from home");
+            Assert.True(home <= (e.MonsterData!.ActiveRange * MathF.Sqrt(2f)) + 2f, $"{e.MonsterData.Name} is {home:0.0} from home");
         });
         Assert.Empty(Problems(arena));
     }

@@ -53,9 +53,9 @@ public sealed class LoadFailureTests
         Assert.StartsWith(expected, error, StringComparison.Ordinal);
         Assert.Equal((isConfig ? "Config." : "DataTable.") + name, Assert.Single(preload.LoadedFlags, f => !f.Value).Key);
 
-        Assert.Equal($"Could not load '{assetPath}'.", preload.LoadError);
+        Assert.Equal(LoadFailure.File(assetPath), preload.LoadError);
         Assert.NotNull(FindLoadForm(game));
-        Assert.Equal(preload.LoadError, game.World.Find(LoadFormFailure)?.GetComponent<Text>()?.Content);
+        Assert.Equal($"Could not load '{assetPath}'.", game.World.Find(LoadFormFailure)?.GetComponent<Text>()?.Content);
     }
 
     public static TheoryData<string, string, Func<string, string>, string> BrokenForms() => new()
@@ -95,10 +95,10 @@ public sealed class LoadFailureTests
 
     [Theory(DisplayName = "A scene id without a row, or a scene that fails to load, keeps the scene change on the loading screen with the reason shown")]
     [InlineData("Assets/GameMain/Configs/DefaultConfig.txt", "\tScene.Menu\tint\t1", "\tScene.Menu\tint\t42",
-        LogLevel.Warning, "Can not load scene '42' from data table.")]
+        LogLevel.Warning, "Can not load scene '42' from data table.", "Could not load scene 42: it is not in the scene table.")]
     [InlineData("Assets/GameMain/DataTables/Scene.txt", "\tMenu\t1", "\tNowhere\t1",
-        LogLevel.Error, "Load scene 'Assets/GameMain/Scenes/Nowhere.scene.json' failure, error message '")]
-    public void BadSceneStopsTheSceneChange(string assetPath, string find, string replace, LogLevel level, string expected)
+        LogLevel.Error, "Load scene 'Assets/GameMain/Scenes/Nowhere.scene.json' failure, error message '", "Could not load 'Assets/GameMain/Scenes/Nowhere.scene.json'.")]
+    public void BadSceneStopsTheSceneChange(string assetPath, string find, string replace, LogLevel level, string expected, string shown)
     {
         Assert.True(new FileAssetSource(TestGame.AssetsFolder).TryReadText(assetPath, out var shipped, out _));
         Assert.Contains(find, shipped, StringComparison.Ordinal);
@@ -111,7 +111,33 @@ public sealed class LoadFailureTests
         Assert.Same(change, game.Procedure);
         Assert.StartsWith(expected, Assert.Single(game.Messages(level), m => m.StartsWith(expected.Split('\'')[0], StringComparison.Ordinal)), StringComparison.Ordinal);
         Assert.NotNull(change.LoadError);
-        Assert.Equal(change.LoadError, game.World.Find(LoadFormFailure)?.GetComponent<Text>()?.Content);
+        Assert.Equal(shown, game.World.Find(LoadFormFailure)?.GetComponent<Text>()?.Content);
+    }
+
+    [Theory(DisplayName = "The loading screen's failure line comes from the dictionary in the player's language and follows a switch")]
+    [InlineData("Assets/GameMain/DataTables/Level.txt", null, "无法加载“Assets/GameMain/DataTables/Level.txt”。", "Could not load 'Assets/GameMain/DataTables/Level.txt'.")]
+    [InlineData("Assets/GameMain/Configs/DefaultConfig.txt", 42, "无法加载场景 42：场景表中没有这个场景。", "Could not load scene 42: it is not in the scene table.")]
+    public void FailureLineIsInThePlayersLanguage(string assetPath, int? menuScene, string chinese, string english)
+    {
+        Assert.True(new FileAssetSource(TestGame.AssetsFolder).TryReadText(assetPath, out var shipped, out _));
+        var broken = menuScene is { } id
+            ? shipped.Replace("\tScene.Menu\tint\t1", "\tScene.Menu\tint\t" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            : ReplaceFirstDataColumn(shipped, 3, "2:00");
+        Assert.NotEqual(shipped, broken);
+
+        using var game = new TestGame(assets: OverlayAssetSource.OverShipped().With(assetPath, broken), uiCulture: System.Globalization.CultureInfo.GetCultureInfo("zh-CN"));
+        Assert.True(game.RunUntil(() => FindLoadForm(game) is not null, 5), game.Problems());
+        game.RunFor(2);
+        var line = game.World.Find(LoadFormFailure)!.GetComponent<Text>()!;
+        Assert.Equal(chinese, line.Content);
+
+        GameLanguage.Switch(Framework.Localization.Language.English);
+        game.RunFrames(1);
+        Assert.Equal(english, line.Content);
+
+        GameLanguage.Switch(Framework.Localization.Language.ChineseSimplified);
+        game.RunFrames(1);
+        Assert.Equal(chinese, line.Content);
     }
 
     private static LoadForm? FindLoadForm(TestGame game) => game.World.Find(TestGame.FormGroupPath + "/LoadForm")?.GetComponent<LoadForm>();

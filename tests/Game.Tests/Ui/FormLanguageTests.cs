@@ -129,6 +129,35 @@ public sealed partial class FormLanguageTests
         Assert.Equal(written, text.Content);
     }
 
+    [Fact(DisplayName = "A tooltip written while hidden shows the new text when it is shown, not the one it had before it was hidden")]
+    public void A_tooltip_written_while_hidden_shows_its_new_text()
+    {
+        using var game = new TestGame(uiCulture: CultureInfo.GetCultureInfo("en-US"));
+        game.RunUntilProcedure<ProcedureMenu>();
+        var root = Instantiate(game, nameof(UIFormId.GameForm));
+        var line = root.Transform.Find("Tooltip")!.GameObject;
+        var text = line.Transform.Find("TooltipText")!.GameObject.GetComponent<Text>()!;
+        line.SetActive(true);
+        text.Content = TargetableObject.EnemyKilledTooltip + "0";
+        game.RunFrames(1);
+        Assert.Equal("Enemy defeated!\r\nEnemies left: 0", text.Content);
+
+        // What the HUD does: hide the line when it has run out, later write the next tooltip and show the line.
+        line.SetActive(false);
+        game.RunFrames(1);
+        text.Content = WalkingPeopleCtrl.InnocentTooltip;
+        line.SetActive(true);
+        game.RunFrames(1);
+        Assert.Equal("Hero~ do not hurt the innocent~!", text.Content);
+
+        // A plain text written while hidden stays as written.
+        line.SetActive(false);
+        text.Content = "500/500";
+        line.SetActive(true);
+        game.RunFrames(1);
+        Assert.Equal("500/500", text.Content);
+    }
+
     [Fact(DisplayName = "Switching the language relabels the open menu at once, keeps the gift caption's page and is stored for the next start")]
     public void Switching_the_language_relabels_the_open_menu_at_once()
     {

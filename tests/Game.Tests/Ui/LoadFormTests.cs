@@ -11,7 +11,7 @@ public sealed class LoadFormTests
     {
         public float LoadProgress { get; set; }
 
-        public string? LoadError { get; set; }
+        public LoadFailure? LoadError { get; set; }
     }
 
     private static (LoadForm Form, Loading Loading) ReopenWith(MenuGame g)

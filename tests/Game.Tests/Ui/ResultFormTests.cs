@@ -57,7 +57,7 @@ public sealed class ResultFormTests
         Assert.Equal("1:59", played.Main.GameForm!.TimeText!.Content);
     }
 
-    [Fact(DisplayName = "Winning 9004 and pressing continue starts 9005 in the same scene, and 9005's unlock is on disk")]
+    [Fact(DisplayName = "Winning 9004 and pressing continue starts 9005 in the same scene without the last kill's tooltip, and 9005's unlock is on disk")]
     public void WinThenContinue()
     {
         using var played = new PlayedGame(9004, uiCulture: Chinese);
@@ -73,14 +73,21 @@ public sealed class ResultFormTests
         game.RunFor(0.5);
         Assert.Contains("\"Setting.Level9005\"", File.ReadAllText(game.SettingsFile), StringComparison.Ordinal);
         Assert.Equal("继续下一关", main.ResultForm!.GoOnBtnText!.Content);
+        var hud = main.GameForm!;
+        Assert.True(hud.IsShowTooltip);
+        Assert.StartsWith(TargetableObject.EnemyKilledTooltip, hud._tooltipText!.Content, StringComparison.Ordinal);
 
         var procedures = new HashSet<ProcedureBase?>();
         game.Click(GoOn);
+        var tooltipAfterContinue = false;
         for (var i = 0; i < 150; i++)
         {
             game.RunFrames(1);
             procedures.Add(game.Procedure);
+            tooltipAfterContinue |= played.CurrentGame.CurrentLevel == 9005 && hud.IsShowTooltip;
         }
+
+        Assert.False(tooltipAfterContinue, "the kill tooltip of 9004 was still up in 9005");
 
         Assert.Same(main, Assert.Single(procedures));
         Assert.Equal(9005, played.CurrentGame.CurrentLevel);
