@@ -17,6 +17,11 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // World-to-local, worked out on first use after each change: every placement of a child under this transform needs it.
+    private Matrix4x4 _worldToLocal;
+    private bool _hasWorldToLocal;
+    private bool _invertible;
+
     // Physics listens here so that it re-indexes exactly the colliders whose transforms moved. A list rather than
     // a multicast delegate: a collider and a body on one object would otherwise build a new delegate every time
     // a pooled bullet is shown.
@@ -150,8 +155,19 @@ public class Transform : Component
     /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // The same values as setting the two in turn, but the subtree is marked once instead of twice.
+        if (Parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = Parent.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+
+        MarkDirty();
     }
 
     /// <summary>Turns the transform so its forward points at <paramref name="target"/>.</summary>
@@ -186,7 +202,14 @@ public class Transform : Component
     /// <summary>World point to local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        return Matrix4x4.Invert(LocalToWorld, out var inv) ? Vector3.Transform(world, inv) : world - Position;
+        var m = LocalToWorld;
+        if (!_hasWorldToLocal)
+        {
+            _invertible = Matrix4x4.Invert(m, out _worldToLocal);
+            _hasWorldToLocal = true;
+        }
+
+        return _invertible ? Vector3.Transform(world, _worldToLocal) : world - Position;
     }
 
     /// <summary>Local direction to world space (rotation only).</summary>
@@ -284,6 +307,7 @@ public class Transform : Component
         }
 
         MarkDirty();
+        World.HierarchyVersion++;
         World.RefreshHierarchy(GameObject);
     }
 
@@ -376,6 +400,7 @@ public class Transform : Component
         }
 
         _dirty = true;
+        _hasWorldToLocal = false;
         foreach (var c in ChildList)
         {
             c.MarkDirty();
