@@ -83,7 +83,7 @@ public sealed class PlayerAnimation : Component
             // One line per blow of the leader: shows a key press reached a swing, and whether it connected.
             if (Player?.AttackedEnemy(distance, attackedRadius) is { } hits)
             {
-                Log.Debug("Hero blow: {0} hit.", hits.Length);
+                Log.Debug("Hero blow: {0} hit.", hits.Count);
             }
         }
         else if (body is not null)
