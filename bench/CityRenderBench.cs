@@ -5,7 +5,6 @@ using Ironvale.Desktop.Ui;
 using Ironvale.Engine.Assets;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Diagnostics;
-using Ironvale.Engine.Mathematics;
 using Ironvale.Engine.Rendering;
 using Raylib_cs;
 using Material = Raylib_cs.Material;
@@ -26,9 +25,8 @@ internal static class CityRenderBench
     public static void Run()
     {
         Headless();
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!CityScene.CanOpenWindow("city"))
         {
-            Console.WriteLine("city: skipped, no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return;
         }
 
@@ -39,31 +37,26 @@ internal static class CityRenderBench
             return;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        Raylib.InitWindow(1280, 720, "Ironvale city render bench");
-        Raylib.SetTargetFPS(0);
+        CityScene.OpenWindow("Ironvale city render bench");
         try
         {
             var source = new FileAssetSource(root);
-            var world = LoadCity(source);
+            var (world, _) = CityScene.Load(source);
             var log = new EngineLog();
             using var textures = new TextureCache(source, log);
             using var fonts = new UiFonts(null, log);
             using var ours = new FrameRenderer(textures, fonts);
-            var camera = world.FindWithTag(Camera.MainCameraTag)!.Transform;
-            var square = world.FindWithTag("BornPoint")!.Transform.Position;
+            var street = CityScene.StreetView(world);
             var views = new (string Name, Vector3 Position, Vector3 LookAt)[]
             {
-                ("street", square + new Vector3(0f, 7f, -14f), square + new Vector3(0f, 1f, 0f)),
+                ("street", street.Position, street.LookAt),
                 ("above", new Vector3(-43f, 140f, -200f), new Vector3(-43f, 0f, 40f)),
             };
 
             Console.WriteLine("city: {0:N0} mesh renderers in the scene", world.FindObjectsOfType<MeshRenderer>().Count(r => r.IsVisible));
             foreach (var (name, position, lookAt) in views)
             {
-                camera.Position = position;
-                camera.Rotation = MathUtil.LookRotation(lookAt - position);
+                CityScene.Aim(world, position, lookAt);
                 Frame(() => ours.Draw(world, 1280, 720));
                 using var bare = new BareCityLoop(ours.LastFrame, ours.MainView!.Value, textures, ours.LastFrame.Lighting);
                 var bestOurs = double.MaxValue;
@@ -106,7 +99,7 @@ internal static class CityRenderBench
         }
 
         var start = Stopwatch.GetTimestamp();
-        var world = LoadCity(new FileAssetSource(root));
+        var (world, _) = CityScene.Load(new FileAssetSource(root));
         var load = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var loop = new EngineLoop(world);
         loop.RunFrames(50, 0.02f);
@@ -115,22 +108,6 @@ internal static class CityRenderBench
         loop.RunFrames(frames, 0.02f);
         var perFrame = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
         Console.WriteLine("city: scene load with the navigation bake {0,8:F1} ms; a headless frame of the scene {1,8:F4} ms", load, perFrame);
-    }
-
-    private static World LoadCity(FileAssetSource source)
-    {
-        var world = new World(5, new EngineLog());
-        var resolver = new AssetResolver(source);
-        var registry = new ComponentRegistry { Layers = GameLayers.Table, Assets = resolver };
-        registry.RegisterAssembly(typeof(GameApp).Assembly);
-        if (!resolver.TryLoadScene(AssetUtility.GetSceneAsset("Main"), registry, out var scene, out var error) || scene is null)
-        {
-            throw new InvalidOperationException(error);
-        }
-
-        scene.Load(world);
-        new EngineLoop(world).RunFrames(2, 0.02f);
-        return world;
     }
 
     private static void Frame(Action draw)

@@ -175,9 +175,10 @@ internal static class EnemyWaveBench
             loop.RunFrame(FrameTime);
         }
 
-        // Let the wave close in and the pools and caches fill before measuring. A fight takes longer: its pools
-        // (contact pairs of the crowd, particles, bullets) and the HP texts grow for about a minute of play.
-        var warmUp = fight == Fight.Striking ? 3600 : 600;
+        // Let the wave close in and the pools and caches fill before measuring: contact pairs of the crowd,
+        // particles, bullets and the HP texts grow for about a minute of play, and the first boss skill (about 30 s
+        // in) loads its aura's template and sound.
+        var warmUp = fight == Fight.Alone ? 600 : 3600;
         for (var i = 0; i < warmUp; i++)
         {
             Step();

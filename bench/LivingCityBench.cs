@@ -2,11 +2,12 @@ using System.Diagnostics;
 using System.Numerics;
 using Ironvale.Desktop.Rendering;
 using Ironvale.Desktop.Ui;
+using Ironvale.Engine.Animators;
 using Ironvale.Engine.Assets;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Diagnostics;
 using Ironvale.Engine.Kits;
-using Ironvale.Engine.Mathematics;
+using Ironvale.Engine.Physics;
 using Ironvale.Engine.Rendering;
 using Ironvale.Framework.Sound;
 using Ironvale.Framework.Variables;
@@ -15,15 +16,20 @@ using Raylib_cs;
 namespace Ironvale.Bench;
 
 /// <summary>
-/// What the city's life costs, in one run. Headless: the game's logic per frame in level 9010 (as in "game") with the
-/// population of the shipped city live, against the same game with the population switched off. With a display: a
-/// whole frame (world step + desktop renderer) of the city with distance culling on and off, its drawn renderers, for a
-/// street view and a high view, then the same with the city's scenery copied once and twice more beside it.
+/// What the city's life costs, in one run. Headless: the game's logic per frame in level 9010 as the gameplay core's
+/// bench ("game") measures it (its enemies alive and fighting a hero who is kept alive), with the population of the
+/// shipped city live, against the same game with the population switched off. With a display: a whole frame (world
+/// step + desktop renderer) of the city with distance culling on and off, its drawn renderers, for a street view and
+/// a high view, then the same with the city's scenery copied once and twice more beside it. The aim: the
+/// population costs at most a fifth of the frame rate, headless and drawn.
 /// </summary>
 internal static class LivingCityBench
 {
     private const float FrameTime = 0.02f;
     private const int Rounds = 7;
+
+    // With the population the frame rate is to stay at 80 % of the rate without it, or more.
+    private const double Aim = 0.8;
 
     public static void Run()
     {
@@ -59,6 +65,17 @@ internal static class LivingCityBench
         }
 
         ((ProcedureMain)GameEntry.Procedure.CurrentProcedure!).CurrentGame!.gameLevelTime = 1e6f;
+
+        // As in "game": the enemies would kill a hero left at the spawn point within seconds, and the game over would
+        // hide them and leave an empty level to measure.
+        foreach (var e in GameEntry.Entity.GetAllLoadedEntities())
+        {
+            if (e.Logic is Player { PlayerData: { } hero })
+            {
+                hero.HP = int.MaxValue / 2;
+            }
+        }
+
         loop.RunFor(10, FrameTime);
         var life = world.Find("CityLife");
         if (life is null)
@@ -83,54 +100,77 @@ internal static class LivingCityBench
         }
 
         life.SetActive(true);
-        foreach (var group in life.Transform.Children.ToList())
+        loop.RunFrames(20, FrameTime);
+
+        // What a part of the population costs: the frame with it against the frame without it, measured side by side
+        // so the machine's noise falls on both.
+        double Cost(Action switchOff, Action switchOn)
         {
-            group.GameObject.SetActive(false);
-            loop.RunFrames(20, FrameTime);
+            var all = double.MaxValue;
             var less = double.MaxValue;
-            for (var round = 0; round < 3; round++)
+            for (var round = 0; round < 5; round++)
             {
-                less = Math.Min(less, Time(() => loop.RunFrames(1, FrameTime), 300));
+                all = Math.Min(all, Time(() => loop.RunFrames(1, FrameTime), 200));
+                switchOff();
+                loop.RunFrames(10, FrameTime);
+                less = Math.Min(less, Time(() => loop.RunFrames(1, FrameTime), 200));
+                switchOn();
+                loop.RunFrames(10, FrameTime);
             }
 
-            var bytesLess = Bytes(loop);
-            group.GameObject.SetActive(true);
-            loop.RunFrames(20, FrameTime);
-            Console.WriteLine("life: of which {0,-20} {1,7:F3} ms/frame, {2,7:F1} B/frame", group.GameObject.Name, with - less, Bytes(loop) - bytesLess);
+            return all - less;
+        }
+
+        foreach (var group in life.Transform.Children.ToList())
+        {
+            var cost = Cost(() => group.GameObject.SetActive(false), () => group.GameObject.SetActive(true));
+            Console.WriteLine("life: of which {0,-20} {1,7:F3} ms/frame", group.GameObject.Name, cost);
+        }
+
+        // The same cost by kind of work, each kind switched off in the whole population in turn (what no longer
+        // moves no longer costs its physics re-indexing either).
+        var kinds = new (string Name, Func<Component, bool> Pick)[]
+        {
+            ("path kit movers", c => c is PathFollower or PathWalker),
+            ("colliders", c => c is Collider),
+            ("rigid bodies", c => c is Rigidbody),
+            ("animators", c => c is Animator),
+            ("occlusion items", c => c is OcclusionItem),
+        };
+        foreach (var (name, pick) in kinds)
+        {
+            var off = life.GetComponentsInChildren<Component>().Where(c => c.Enabled && pick(c)).ToList();
+            var cost = Cost(() => off.ForEach(c => c.Enabled = false), () => off.Where(c => c.IsAlive).ToList().ForEach(c => c.Enabled = true));
+            Console.WriteLine("life: of which {0,-20} {1,7:F3} ms/frame ({2} components)", name, cost, off.Count);
         }
 
         Console.WriteLine("life: level 9010, game logic with the city's population:    {0,7:F3} ms/frame, {1,7:F1} B/frame", with, Bytes(loop));
         Console.WriteLine("life: level 9010, game logic without it (baseline):          {0,7:F3} ms/frame", without);
-        Console.WriteLine("life: frame rate with / without = {0:F2} (aim: 0.80 or more)", without / with);
+        Console.WriteLine("life: headless frame rate with / without = {0}", Verdict(without / with));
     }
 
     private static void Render()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!CityScene.CanOpenWindow("life render"))
         {
-            Console.WriteLine("life render: skipped, no display (run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return;
         }
 
-        var root = AssetUtility.FindAssetsFolder()!;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        Raylib.InitWindow(1280, 720, "Ironvale living city bench");
-        Raylib.SetTargetFPS(0);
+        CityScene.OpenWindow("Ironvale living city bench");
         try
         {
-            var source = new FileAssetSource(root);
-            var (world, scene) = LoadCity(source);
+            var source = new FileAssetSource(AssetUtility.FindAssetsFolder()!);
+            var (world, scene) = CityScene.Load(source);
             var loop = new EngineLoop(world);
             var log = new EngineLog();
             using var textures = new TextureCache(source, log);
             using var fonts = new UiFonts(null, log);
             using var renderer = new FrameRenderer(textures, fonts);
-            var camera = world.FindWithTag(Camera.MainCameraTag)!.Transform;
-            var square = world.FindWithTag("BornPoint")!.Transform.Position;
+            var square = CityScene.Square(world);
+            var street = CityScene.StreetView(world);
             var views = new (string Name, Vector3 Position, Vector3 LookAt)[]
             {
-                ("street", square + new Vector3(0f, 7f, -14f), square + new Vector3(0f, 1f, 0f)),
+                ("street", street.Position, street.LookAt),
                 ("above", square + new Vector3(0f, 60f, -90f), square + new Vector3(0f, 0f, 40f)),
             };
             BornPointUtility.SetPlayerPosition(square);
@@ -153,8 +193,7 @@ internal static class LivingCityBench
                         continue;
                     }
 
-                    camera.Position = position;
-                    camera.Rotation = MathUtil.LookRotation(lookAt - position);
+                    CityScene.Aim(world, position, lookAt);
                     (double Ms, int Drawn) on = (double.MaxValue, 0), off = (double.MaxValue, 0), bare = (double.MaxValue, 0);
                     for (var round = 0; round < Rounds; round++)
                     {
@@ -174,8 +213,8 @@ internal static class LivingCityBench
                         size, name, off.Ms, off.Drawn, on.Ms / off.Ms, on.Drawn / (double)off.Drawn);
                     if (size == 1 && life is not null)
                     {
-                        Console.WriteLine("life render: city x1 {0,-6}: without the population {1,8:F3} ms/frame, {2,5:N0} drawn; frame rate with / without = {3:F2} (aim: 0.80 or more)",
-                            name, bare.Ms, bare.Drawn, bare.Ms / on.Ms);
+                        Console.WriteLine("life render: city x1 {0,-6}: without the population {1,8:F3} ms/frame, {2,5:N0} drawn; frame rate with / without = {3}",
+                            name, bare.Ms, bare.Drawn, Verdict(bare.Ms / on.Ms));
                     }
                 }
             }
@@ -185,6 +224,9 @@ internal static class LivingCityBench
             Raylib.CloseWindow();
         }
     }
+
+    private static string Verdict(double ratio) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:F2} (aim: {1:F2} or more): {2}", ratio, Aim, ratio >= Aim ? "met" : "NOT met");
 
     private static (double Ms, int Drawn) Measure(World world, EngineLoop loop, FrameRenderer renderer, bool culling)
     {
@@ -250,21 +292,5 @@ internal static class LivingCityBench
                 world.DestroyImmediate(root);
             }
         }
-    }
-
-    private static (World World, SceneAsset Scene) LoadCity(FileAssetSource source)
-    {
-        var world = new World(5, new EngineLog());
-        var resolver = new AssetResolver(source);
-        var registry = new ComponentRegistry { Layers = GameLayers.Table, Assets = resolver };
-        registry.RegisterAssembly(typeof(GameApp).Assembly);
-        if (!resolver.TryLoadScene(AssetUtility.GetSceneAsset("Main"), registry, out var scene, out var error) || scene is null)
-        {
-            throw new InvalidOperationException(error);
-        }
-
-        scene.Load(world);
-        new EngineLoop(world).RunFrames(2, FrameTime);
-        return (world, scene);
     }
 }

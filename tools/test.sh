@@ -24,7 +24,7 @@ xvfb_pid=""
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
   for n in $(seq 90 130); do
     # A lock whose server is gone is stale (a killed server leaves it); the X server replaces it.
-    lock_pid=$(tr -d ' \n' <"/tmp/.X$n-lock" 2>/dev/null)
+    lock_pid=$(tr -d ' \n' 2>/dev/null <"/tmp/.X$n-lock")
     if [ -z "$lock_pid" ] || [ ! -d "/proc/$lock_pid" ]; then
       Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
       xvfb_pid=$!

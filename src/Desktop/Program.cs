@@ -6,6 +6,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        _ = StartupQuality.Prime();
         var outcome = DesktopCommandLine.Parse(args, Console.Out, Console.Error);
         if (!outcome.ShouldRun)
         {

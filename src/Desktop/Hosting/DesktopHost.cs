@@ -82,6 +82,9 @@ internal sealed class DesktopHost : IDisposable
     private IDisposable? _game;
     private IGameBootstrap? _bootstrap;
     private bool _readyLogged;
+    private SkyPicture? _presentedSky;
+    private bool _presentedAny;
+    private long _windowOpened;
     private ScriptPlayer? _script;
     private RaylibInput? _input;
     private TextureCache? _textures;
@@ -99,10 +102,22 @@ internal sealed class DesktopHost : IDisposable
     private bool _wasFocused = true;
     private int _frame;
     private string? _assetsProblem;
+    private readonly Task<int> _startupQuality;
+    private readonly Task _warmup;
+    private bool _multisampled;
 
     private DesktopHost(DesktopOptions options, Replay? replay)
     {
         _options = options;
+        var root = options.AssetsDirectory ?? AssetUtility.FindAssetsFolder();
+        var assets = root is not null && Directory.Exists(root) ? new FileAssetSource(root) : null;
+        _assets = assets;
+
+        // Both only read files, so they run from the start while the host is set up. Multisampling is fixed when the
+        // window opens, so the level the game is going to run at has to be known by then.
+        var defaults = new QualitySettings();
+        _startupQuality = Task.Run(() => StartupQuality.Read(options.DataDirectory, assets, defaults.DeviceModel, defaults.Level));
+        _warmup = StartupWarmup.Start(assets);
 
         // The lock comes first: a second game must not even truncate the first one's log.
         _folderLock = DataFolderLock.TryAcquire(options.DataDirectory, out var problem, out var inUse);
@@ -132,10 +147,8 @@ internal sealed class DesktopHost : IDisposable
         _feeder = new InputFeeder(_map);
         _log.Info("Ironvale {0} starting (seed {1}, data folder '{2}').", DesktopVersion.Text, seed, options.DataDirectory);
 
-        var root = options.AssetsDirectory ?? AssetUtility.FindAssetsFolder();
         if (root is not null && Directory.Exists(root))
         {
-            _assets = new FileAssetSource(root);
             if (!options.Demo && !Directory.Exists(Path.Combine(root, AssetUtility.GameFolder)))
             {
                 _assetsProblem = $"Could not load '{Path.Combine(root, AssetUtility.GameFolder)}': the assets folder has no {AssetUtility.GameFolder} folder.";
@@ -192,7 +205,8 @@ internal sealed class DesktopHost : IDisposable
         if (_folderProblem is not null)
         {
             _log.Error("{0}", _folderProblem);
-            if (OpenWindow())
+            // A message needs no multisampling.
+            if (OpenWindow(0, out _))
             {
                 ShowMessage(_folderProblem);
             }
@@ -200,19 +214,42 @@ internal sealed class DesktopHost : IDisposable
             return _folderInUse ? FolderInUseExitCode : 1;
         }
 
-        var warmup = StartupWarmup.Start(_assets);
-        var opened = OpenWindow();
-        warmup.Wait();
+        OpenAudio();
+
+        // Opening the window is the longest wait of the start, so what needs no window is built meanwhile: the
+        // game's objects, the desktop's panels and input, the font file. Nothing there draws; the first frame runs on
+        // this thread once both are done, as every later one.
+        _log.Info("Starting {0}.", bootstrap.Name);
+        _bootstrap = bootstrap;
+        var services = new GameHostServices(_options, _assets, _gain, () => _quit = true, _seed, _hostActivity);
+        _world.GetOrAddSystem<UiScreen>().SetSize(_options.Size.Width, _options.Size.Height);
+        var build = Task.Run(() =>
+        {
+            _game = bootstrap.Create(_world, services);
+            BuildDesktopPanels();
+            _input = new RaylibInput(_map, HostKeys, null);
+            _fonts = new UiFonts(_assets?.ResolveFilePath(AssetUtility.GetFontAsset("NotoSansSC-Regular")), _log);
+            GlfwEventHook.FindLibraryFunctions();
+        });
+        var quality = QualityAtStart();
+        var opened = OpenWindow(quality, out var windowProblem);
+        build.GetAwaiter().GetResult();
+        _warmup.Wait();
         if (!opened)
         {
+            _log.Error("{0}", windowProblem);
             return 1;
         }
+
+        _windowOpened = WallClock.Now();
+        _log.Info(
+            _multisampled ? "The window opened with 4x multisampling for quality level {0}." : "The window opened without multisampling for quality level {0}.",
+            quality);
 
         _signals = new ShutdownSignals(() => _quit = true);
 
         _textures = new TextureCache(_assets, _log);
-        _fonts = new UiFonts(_assets?.ResolveFilePath(AssetUtility.GetFontAsset("NotoSansSC-Regular")), _log);
-        _renderer = new FrameRenderer(_textures, _fonts);
+        _renderer = new FrameRenderer(_textures, _fonts!);
         if (!_renderer.ShaderReady)
         {
             _log.Warning("The scene shader did not compile (OpenGL 3.3 needed); objects are drawn unlit.");
@@ -224,21 +261,17 @@ internal sealed class DesktopHost : IDisposable
             _log.Info("Mouse clicks shorter than a frame may be missed: {0}.", hookReason);
         }
 
-        _input = new RaylibInput(_map, HostKeys, hook);
+        _input!.UseHook(hook);
         if (_player is null)
         {
             LoadScript();
         }
 
-        OpenAudio();
         StartRecording();
 
         _world.GetOrAddSystem<UiScreen>().SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _loop.BeforeFrame += BeforeFrame;
-        _log.Info("Starting {0}.", bootstrap.Name);
-        _bootstrap = bootstrap;
-        _game = bootstrap.Create(_world, new GameHostServices(_options, _assets, _gain, () => _quit = true, _seed, _hostActivity));
-        ApplyDesktopSettings();
+        ApplyWindowSettings();
 
         // Recorded and replayed runs step the game clock by exactly 1/60 s a frame, at 60 frames a second.
         var fixedStep = _options.AfterFrames is not null || _recorder is not null || _player is not null;
@@ -412,8 +445,19 @@ internal sealed class DesktopHost : IDisposable
         UpdateAudio();
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        _renderer!.Prepare(_world);
+        if (NeedsNoPresent(width, height))
+        {
+            // Nothing new to show; input still has to be read.
+            Raylib.PollInputEvents();
+            FinishFrame();
+            return;
+        }
+
+        _presentedSky = _renderer.PreparedSky(width, height);
+        _presentedAny = true;
         Raylib.BeginDrawing();
-        _renderer!.Draw(_world, width, height);
+        _renderer.Render(width, height);
         DrawFocus();
         if (_showHelp)
         {
@@ -470,6 +514,33 @@ internal sealed class DesktopHost : IDisposable
             _stats.Add(_lastFrameStart - frameStart, logicEnd - logicStart, drawEnd - logicEnd);
         }
 
+        FinishFrame();
+    }
+
+    /// <summary>
+    /// Until the menu takes input, the launch chain runs several frames that show nothing but the empty sky. The first
+    /// of them waits a moment (<see cref="EmptySkySeconds"/>) for something to show, so the window's first picture is
+    /// the loading form rather than a sky replaced a few milliseconds later; a sky already on screen is not drawn and
+    /// presented again. Anything else (a form, a scene, an overlay, a screenshot) is drawn as always, and a start that
+    /// stalls on an empty frame still shows its sky.
+    /// </summary>
+    private bool NeedsNoPresent(int width, int height)
+    {
+        if (_readyLogged || _showHelp || _showFrameTimes || _showFocus || _assetsProblem is not null
+            || (_options.ScreenshotPath is not null && _frame == _options.AfterFrames) || Pressed(KeyboardKey.F12)
+            || _renderer!.PreparedSky(width, height) is not { } sky)
+        {
+            return false;
+        }
+
+        return _presentedAny ? sky == _presentedSky : WallClock.SecondsSince(_windowOpened) < EmptySkySeconds;
+    }
+
+    /// <summary>How long a start that shows nothing but the sky waits for its first form before presenting the sky.</summary>
+    public const double EmptySkySeconds = 0.5;
+
+    private void FinishFrame()
+    {
         if (!_readyLogged && _bootstrap!.IsReady(_world))
         {
             _readyLogged = true;
@@ -783,19 +854,16 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>The desktop's stored choices, applied once the game (and with it the settings file) is there.</summary>
-    private void ApplyDesktopSettings()
+    /// <summary>
+    /// The desktop's stored choices that need no window, applied once the game (and with it the settings file) is
+    /// there, and the panels that change them.
+    /// </summary>
+    private void BuildDesktopPanels()
     {
         _bindings = KeyBindings.Parse(_desktopSettings.KeyBindings);
         ApplyBindings(_bindings);
         _gain.Gain = _desktopSettings.MasterVolume;
         _log.Info("Master volume: output gain {0}.", _gain.Gain.ToString("F2", CultureInfo.InvariantCulture));
-        SetFullScreen(_desktopSettings.FullScreen);
-        if (_desktopSettings.VSync != _options.VSync)
-        {
-            SetVSync(_desktopSettings.VSync);
-        }
-
         _settingsPanel = new SettingsPanel(_world, _desktopSettings, _bindings, new SettingsPanel.Actions(
             gain =>
             {
@@ -807,6 +875,16 @@ internal sealed class DesktopHost : IDisposable
             ApplyBindings));
         _settingsPanel.Start();
         _navigator = new MenuNavigator(_world);
+    }
+
+    /// <summary>The desktop's stored choices for the open window.</summary>
+    private void ApplyWindowSettings()
+    {
+        SetFullScreen(_desktopSettings.FullScreen);
+        if (_desktopSettings.VSync != _options.VSync)
+        {
+            SetVSync(_desktopSettings.VSync);
+        }
     }
 
     private void ApplyBindings(KeyBindings bindings)
@@ -837,26 +915,31 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private bool OpenWindow()
+    // Reading the level only reads files; should that fail, the window takes the engine's default as it used to.
+    private int QualityAtStart()
     {
+        try
+        {
+            return _startupQuality.GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return _world.Quality.Level;
+        }
+    }
+
+    /// <summary>Opens the window, multisampled from <paramref name="quality"/> on; false with the problem when it cannot.</summary>
+    private bool OpenWindow(int quality, out string problem)
+    {
+        problem = string.Empty;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (_options.VSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
-        // Multisampling is chosen when the window opens; later quality changes keep it.
-        if (_world.Quality.Level >= 3)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
+        var flags = WindowFlags(_options.VSync, quality);
+        _multisampled = flags.HasFlag(ConfigFlags.Msaa4xHint);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Size.Width, _options.Size.Height, "Ironvale " + DesktopVersion.Text);
         if (!Raylib.IsWindowReady())
         {
-            _log.Error("The window could not be opened (is there a display?).");
+            problem = "The window could not be opened (is there a display?).";
             return false;
         }
 
@@ -869,6 +952,23 @@ internal sealed class DesktopHost : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>The window's flags; multisampling is chosen when the window opens, and later quality changes keep it.</summary>
+    internal static ConfigFlags WindowFlags(bool vsync, int quality)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (StartupQuality.Multisampled(quality))
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        return flags;
     }
 
     private void OpenAudio()

@@ -50,6 +50,12 @@ internal sealed class GlfwEventHook
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate nint GetCurrentContext();
 
+    // Finding the functions reads the library's symbol table from disk: it needs no window, so it can be done early.
+    private static readonly Lazy<LibraryFunctions> s_functions = new(LookUp);
+
+    /// <summary>Finds the window library's functions ahead of <see cref="TryInstall"/>; any thread may call it, once or more.</summary>
+    public static void FindLibraryFunctions() => _ = s_functions.Value;
+
     /// <summary>Installs the hook on the open window; null (with the reason) when it cannot be.</summary>
     public static GlfwEventHook? TryInstall(out string reason)
     {
@@ -59,10 +65,29 @@ internal sealed class GlfwEventHook
             return s_active;
         }
 
+        var functions = s_functions.Value;
+        if (functions.Problem is { } problem)
+        {
+            reason = problem;
+            return null;
+        }
+
+        var window = functions.CurrentContext!();
+        if (window == 0)
+        {
+            reason = "no window is open";
+            return null;
+        }
+
+        s_active = new GlfwEventHook(window, functions.SetMouse!, functions.SetKey!);
+        return s_active;
+    }
+
+    private static LibraryFunctions LookUp()
+    {
         if (!OperatingSystem.IsLinux())
         {
-            reason = "not on Linux";
-            return null;
+            return new LibraryFunctions("not on Linux");
         }
 
         try
@@ -71,8 +96,7 @@ internal sealed class GlfwEventHook
             var exported = NativeLibrary.GetExport(library, "InitWindow");
             if (DlAddr(exported, out var info) == 0 || info.FileName == 0)
             {
-                reason = "the raylib library file was not found";
-                return null;
+                return new LibraryFunctions("the raylib library file was not found");
             }
 
             var path = Marshal.PtrToStringUTF8(info.FileName)!;
@@ -80,35 +104,25 @@ internal sealed class GlfwEventHook
             var symbols = ElfSymbols.Find(path, names);
             if (!names.All(symbols.ContainsKey))
             {
-                reason = "the window library's functions are not listed in " + path;
-                return null;
+                return new LibraryFunctions("the window library's functions are not listed in " + path);
             }
 
             // The library's own base, checked against an exported function, so a mismatch never calls a wrong address.
             var loadBase = exported - (nint)symbols["InitWindow"];
             if (loadBase != info.Base)
             {
-                reason = "the library's load address does not match its symbol table";
-                return null;
+                return new LibraryFunctions("the library's load address does not match its symbol table");
             }
 
-            var current = Marshal.GetDelegateForFunctionPointer<GetCurrentContext>(loadBase + (nint)symbols["glfwGetCurrentContext"]);
-            var window = current();
-            if (window == 0)
-            {
-                reason = "no window is open";
-                return null;
-            }
-
-            var setMouse = Marshal.GetDelegateForFunctionPointer<SetMouseButtonCallback>(loadBase + (nint)symbols["glfwSetMouseButtonCallback"]);
-            var setKey = Marshal.GetDelegateForFunctionPointer<SetKeyCallback>(loadBase + (nint)symbols["glfwSetKeyCallback"]);
-            s_active = new GlfwEventHook(window, setMouse, setKey);
-            return s_active;
+            return new LibraryFunctions(
+                null,
+                Marshal.GetDelegateForFunctionPointer<GetCurrentContext>(loadBase + (nint)symbols["glfwGetCurrentContext"]),
+                Marshal.GetDelegateForFunctionPointer<SetMouseButtonCallback>(loadBase + (nint)symbols["glfwSetMouseButtonCallback"]),
+                Marshal.GetDelegateForFunctionPointer<SetKeyCallback>(loadBase + (nint)symbols["glfwSetKeyCallback"]));
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException or ArgumentException)
         {
-            reason = ex.Message;
-            return null;
+            return new LibraryFunctions(ex.Message);
         }
     }
 
@@ -152,6 +166,9 @@ internal sealed class GlfwEventHook
 
         _raylibKey?.Invoke(window, key, scancode, action, mods);
     }
+
+    /// <summary>The three functions the hook calls, or why they could not be found.</summary>
+    private sealed record LibraryFunctions(string? Problem, GetCurrentContext? CurrentContext = null, SetMouseButtonCallback? SetMouse = null, SetKeyCallback? SetKey = null);
 
     [DllImport("libc", EntryPoint = "dladdr")]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]

@@ -19,7 +19,7 @@ internal sealed class RaylibInput
     private static readonly GamepadButton[] EveryPadButton = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown).ToArray();
 
     private readonly KeyboardKey[] _extraKeys;
-    private readonly GlfwEventHook? _hook;
+    private GlfwEventHook? _hook;
     private KeyboardKey[] _keys;
     private HashSet<KeyboardKey> _keySet;
     private readonly List<(MouseButton Button, bool Down)> _mouse = new();
@@ -35,6 +35,9 @@ internal sealed class RaylibInput
         _keySet = new HashSet<KeyboardKey>(_keys);
         _hook = hook;
     }
+
+    /// <summary>Takes mouse transitions and F12 presses from <paramref name="hook"/> from now on (made before the window was open).</summary>
+    public void UseHook(GlfwEventHook? hook) => _hook = hook;
 
     /// <summary>Read every key, not just the mapped ones (the settings panel waits for a new binding).</summary>
     public bool PollEveryKey { get; set; }

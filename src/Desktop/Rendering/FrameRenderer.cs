@@ -21,6 +21,8 @@ internal sealed class FrameRenderer : IDisposable
     private readonly Dictionary<string, RenderTexture2D> _targets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _targetsThisFrame = new(StringComparer.Ordinal);
     private readonly CornerTargets _corner = new();
+    private int _quality;
+    private int _uiItems;
 
     public FrameRenderer(TextureCache textures, UiFonts fonts)
     {
@@ -54,10 +56,41 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Draws the world into the back buffer of a window <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
     public void Draw(World world, int width, int height)
     {
-        var quality = world.Quality.Level;
+        Prepare(world);
+        Render(width, height);
+    }
+
+    /// <summary>Gathers what the next <see cref="Render"/> draws of <paramref name="world"/>: its scenes and its canvases.</summary>
+    public void Prepare(World world)
+    {
+        _quality = world.Quality.Level;
+        _collector.Gather(world, _frame);
+        _uiItems = _ui.Prepare(world);
+    }
+
+    /// <summary>
+    /// What the prepared frame looks like when it shows nothing but the sky of one camera over the whole window (no
+    /// mesh, line, particle, render target or canvas item), as a value equal for equal pictures of a window
+    /// <paramref name="width"/>×<paramref name="height"/>; null when it shows more.
+    /// </summary>
+    public SkyPicture? PreparedSky(int width, int height)
+    {
+        if (_uiItems > 0 || _frame.Meshes.Count > 0 || _frame.Lines.Count > 0 || _frame.Particles.Count > 0 || _frame.Markers.Count > 0
+            || _frame.Cameras.Count != 1 || _frame.Cameras[0] is not { TargetTexture: null } pass
+            || pass.Viewport is not { X: 0f, Y: 0f, Width: >= 1f, Height: >= 1f })
+        {
+            return null;
+        }
+
+        return new SkyPicture(width, height, _frame.Lighting.SkyColor, _frame.Lighting.FogColor, pass.ClearFlags, pass.Background);
+    }
+
+    /// <summary>Draws the prepared frame into the back buffer of a window <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
+    public void Render(int width, int height)
+    {
+        var quality = _quality;
         RenderersDrawn = 0;
         RenderersCulled = 0;
-        _collector.Gather(world, _frame);
         var screen = new Vector2(width, height);
         _targetsThisFrame.Clear();
 
@@ -78,7 +111,7 @@ internal sealed class FrameRenderer : IDisposable
             }
         }
 
-        _ui.Draw(world, screen);
+        _ui.Draw(screen);
         foreach (var name in _corner.Choose(_targetsThisFrame, _ui.TargetsShown))
         {
             DrawCornerTarget(_targets[name], screen);

@@ -25,6 +25,7 @@ internal sealed class UiRenderer
     private readonly TextLayoutCache _layouts;
     private readonly List<Vector2> _fan = new();
     private readonly List<Vector2> _disc = new(CircleFill.Segments + 2);
+    private IReadOnlyList<UiDrawItem> _items = Array.Empty<UiDrawItem>();
 
     public UiRenderer(UiFonts fonts, TextureCache sprites, IReadOnlyDictionary<string, RenderTexture2D> targets)
     {
@@ -34,14 +35,28 @@ internal sealed class UiRenderer
         _layouts = new TextLayoutCache(fonts.Measure, () => fonts.Glyphs.Version);
     }
 
-    /// <summary>Render textures an image showed during the last <see cref="Draw"/>.</summary>
+    /// <summary>Render textures an image showed during the last <see cref="Draw(World, Vector2)"/>.</summary>
     public HashSet<string> TargetsShown => _targetsShown;
 
     public void Draw(World world, Vector2 screenSize)
     {
+        Prepare(world);
+        Draw(screenSize);
+    }
+
+    /// <summary>Gathers what the canvases of <paramref name="world"/> show; the number of items the next <see cref="Draw(Vector2)"/> draws.</summary>
+    public int Prepare(World world)
+    {
+        _items = _list.Build(world);
+        return _items.Count;
+    }
+
+    /// <summary>Draws what the last <see cref="Prepare"/> gathered.</summary>
+    public void Draw(Vector2 screenSize)
+    {
         _layouts.Sweep();
         _targetsShown.Clear();
-        var items = _list.Build(world);
+        var items = _items;
         // Index loops: a foreach over the list's interface would allocate an enumerator every frame.
         for (var i = 0; i < items.Count; i++)
         {

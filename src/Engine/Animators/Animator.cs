@@ -616,6 +616,13 @@ public sealed class Animator : Component, IAnimationPlayer, IAnimationEventRecei
             }
 
             var states = c.Layers[li].States;
+            if (weight >= 1f && !l.InTransition)
+            {
+                // A full-weight layer outside a blend just overwrites what its clip animates: no scratch copies.
+                Sample(states[l.Current], l.CurrentTime, _positions, _rotations);
+                continue;
+            }
+
             Array.Copy(_positions, _layerPositions, n);
             Array.Copy(_rotations, _layerRotations, n);
             Sample(states[l.Current], l.CurrentTime, _layerPositions, _layerRotations);

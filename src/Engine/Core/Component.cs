@@ -147,6 +147,13 @@ public abstract class Component
     /// <summary>Starts a named timed routine; <see cref="StopRoutine(string)"/> stops routines by that name.</summary>
     public Routine StartRoutine(string name, IEnumerator routine) => World.Routines.Start(this, name, routine);
 
+    /// <summary>
+    /// Starts a named timed routine in <paramref name="reuse"/>, a routine of this component that has ended, when
+    /// the scheduler is done with it; otherwise in a new one. For a component that starts the same routine again
+    /// and again and keeps the only handle to it.
+    /// </summary>
+    public Routine StartRoutine(string name, IEnumerator routine, Routine? reuse) => World.Routines.Start(this, name, routine, reuse);
+
     /// <summary>Stops every routine of this component started under <paramref name="name"/>.</summary>
     public void StopRoutine(string name) => World.Routines.StopByName(this, name);
 

@@ -9,6 +9,9 @@ namespace Ironvale.Engine.Core;
 public sealed class GameObject
 {
     internal readonly List<Component> ComponentList = new();
+    [ThreadStatic]
+    private static object?[]? s_ArgumentArray;
+
     private int _layer;
     private bool _activeInHierarchy;
     private string? _name;
@@ -284,9 +287,18 @@ public sealed class GameObject
                 }
 
                 received = true;
+                object?[]? args = null;
+                if (parameter is not null)
+                {
+                    // One argument array reused by every message; a message sent from inside a handler makes its own.
+                    args = s_ArgumentArray ?? new object?[1];
+                    s_ArgumentArray = null;
+                    args[0] = MessageMethodCache.Convert(argument, parameter);
+                }
+
                 try
                 {
-                    method.Invoke(c, parameter is null ? null : new[] { MessageMethodCache.Convert(argument, parameter) });
+                    method.Invoke(c, args);
                 }
                 catch (TargetInvocationException ex)
                 {
@@ -295,6 +307,14 @@ public sealed class GameObject
                 catch (Exception ex)
                 {
                     World.ReportException(c, methodName, ex);
+                }
+                finally
+                {
+                    if (args is not null)
+                    {
+                        args[0] = null;
+                        s_ArgumentArray = args;
+                    }
                 }
             }
         }

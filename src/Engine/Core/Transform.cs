@@ -17,8 +17,15 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
-    // Physics listens here so that it re-indexes exactly the colliders whose transforms moved.
-    internal Action? Moved;
+    // World-to-local, worked out on first use after each change: every placement of a child under this transform needs it.
+    private Matrix4x4 _worldToLocal;
+    private bool _hasWorldToLocal;
+    private bool _invertible;
+
+    // Physics listens here so that it re-indexes exactly the colliders whose transforms moved. A list rather than
+    // a multicast delegate: a collider and a body on one object would otherwise build a new delegate every time
+    // a pooled bullet is shown.
+    private List<Action>? _moved;
 
     /// <summary>Incremented every time this transform or an ancestor moves; renderers and physics use it to skip work.</summary>
     public int Version { get; private set; }
@@ -148,8 +155,19 @@ public class Transform : Component
     /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // The same values as setting the two in turn, but the subtree is marked once instead of twice.
+        if (Parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = Parent.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+
+        MarkDirty();
     }
 
     /// <summary>Turns the transform so its forward points at <paramref name="target"/>.</summary>
@@ -184,7 +202,14 @@ public class Transform : Component
     /// <summary>World point to local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        return Matrix4x4.Invert(LocalToWorld, out var inv) ? Vector3.Transform(world, inv) : world - Position;
+        var m = LocalToWorld;
+        if (!_hasWorldToLocal)
+        {
+            _invertible = Matrix4x4.Invert(m, out _worldToLocal);
+            _hasWorldToLocal = true;
+        }
+
+        return _invertible ? Vector3.Transform(world, _worldToLocal) : world - Position;
     }
 
     /// <summary>Local direction to world space (rotation only).</summary>
@@ -282,6 +307,7 @@ public class Transform : Component
         }
 
         MarkDirty();
+        World.HierarchyVersion++;
         World.RefreshHierarchy(GameObject);
     }
 
@@ -330,10 +356,42 @@ public class Transform : Component
         return false;
     }
 
+    /// <summary>Calls <paramref name="handler"/> whenever this transform or an ancestor moves.</summary>
+    internal void AddMoved(Action handler) => (_moved ??= new List<Action>(2)).Add(handler);
+
+    /// <summary>Stops calling <paramref name="handler"/>.</summary>
+    internal void RemoveMoved(Action handler)
+    {
+        if (_moved is null)
+        {
+            return;
+        }
+
+        var i = _moved.LastIndexOf(handler);
+        if (i >= 0)
+        {
+            _moved.RemoveAt(i);
+        }
+    }
+
+    private void InvokeMoved()
+    {
+        var moved = _moved;
+        if (moved is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < moved.Count; i++)
+        {
+            moved[i]();
+        }
+    }
+
     private void MarkDirty()
     {
         Version++;
-        Moved?.Invoke();
+        InvokeMoved();
         if (_dirty)
         {
             // Invariant: a dirty transform's subtree is already dirty, but versions must still move.
@@ -342,6 +400,7 @@ public class Transform : Component
         }
 
         _dirty = true;
+        _hasWorldToLocal = false;
         foreach (var c in ChildList)
         {
             c.MarkDirty();
@@ -353,7 +412,7 @@ public class Transform : Component
         foreach (var c in ChildList)
         {
             c.Version++;
-            c.Moved?.Invoke();
+            c.InvokeMoved();
             c.BumpChildVersions();
         }
     }

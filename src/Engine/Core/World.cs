@@ -21,6 +21,9 @@ public sealed class World
     private readonly List<WorldSystem> _systems = new();
     private int _nextSceneHandle = 1;
 
+    /// <summary>Bumped by every re-parenting, so caches of what lies above an object know when to look again.</summary>
+    internal int HierarchyVersion;
+
     internal readonly UpdateList UpdateComponents = new(c => c.UpdateIndex, (c, i) => c.UpdateIndex = i);
     internal readonly UpdateList FixedComponents = new(c => c.FixedIndex, (c, i) => c.FixedIndex = i);
     internal readonly UpdateList LateComponents = new(c => c.LateIndex, (c, i) => c.LateIndex = i);

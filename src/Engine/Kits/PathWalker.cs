@@ -83,11 +83,15 @@ public sealed class PathWalker : Component
             }
         }
 
-        Transform.Position = position;
         var heading = MathUtil.Flat(position - start);
         if (FaceDirection && heading.LengthSquared() > 1e-10f)
         {
-            Transform.Rotation = MathUtil.LookRotation(heading);
+            // One move instead of two: each marks the object's whole subtree.
+            Transform.SetPositionAndRotation(position, MathUtil.LookRotation(heading));
+        }
+        else
+        {
+            Transform.Position = position;
         }
     }
 }

@@ -10,7 +10,18 @@ namespace Ironvale.Engine.Kits;
 /// </summary>
 public sealed class WaypointPath : Component
 {
+    // The route in world space, kept between calls: followers ask for it every frame, and working it out again
+    // from the transforms each time was most of their cost. Checked against what it was made from on every use.
     private Vector3[] _world = Array.Empty<Vector3>();
+    private float[] _legs = Array.Empty<float>();
+    private Vector3[] _directions = Array.Empty<Vector3>();
+    private Transform?[] _madeFromChildren = Array.Empty<Transform?>();
+    private int[] _madeFromVersions = Array.Empty<int>();
+    private Vector3[] _madeFromPoints = Array.Empty<Vector3>();
+    private int _madeFromVersion = -1;
+    private int _cachedCount = -1;
+    private bool _cachedLoop;
+    private float _length;
 
     /// <summary>The route closes from the last point back to the first.</summary>
     public bool Loop { get; set; }
@@ -29,21 +40,8 @@ public sealed class WaypointPath : Component
     {
         get
         {
-            var count = Count;
-            var segments = SegmentCount;
-            if (segments == 0)
-            {
-                return 0f;
-            }
-
-            var points = WorldPoints(count);
-            var total = 0f;
-            for (var i = 0; i < segments; i++)
-            {
-                total += Flat(points[(i + 1) % count] - points[i]).Length();
-            }
-
-            return total;
+            Refresh();
+            return _length;
         }
     }
 
@@ -73,15 +71,15 @@ public sealed class WaypointPath : Component
         }
 
         distance = Loop ? Wrap(distance, length) : Math.Clamp(distance, 0f, length);
-        var points = WorldPoints(count);
+        var points = _world;
         var a = points[0];
         for (var i = 0; i < segments; i++)
         {
             var b = points[(i + 1) % count];
-            var leg = Flat(b - a).Length();
+            var leg = _legs[i];
             if (leg > 1e-6f)
             {
-                direction = Flat(b - a) / leg;
+                direction = _directions[i];
                 if (distance <= leg || i == segments - 1)
                 {
                     return Vector3.Lerp(a, b, Math.Clamp(distance / leg, 0f, 1f));
@@ -125,20 +123,81 @@ public sealed class WaypointPath : Component
         return best;
     }
 
-    // The waypoints in world space, worked out once per call into a buffer the path keeps (no allocation a frame).
-    private Vector3[] WorldPoints(int count)
+    // Brings the cached route up to date when a waypoint, the path's transform, its point list or its Loop changed.
+    private void Refresh()
     {
+        var count = Count;
+        if (count == _cachedCount && Loop == _cachedLoop && Unchanged(count))
+        {
+            return;
+        }
+
         if (_world.Length < count)
         {
             _world = new Vector3[count];
+            _legs = new float[count];
+            _directions = new Vector3[count];
+            _madeFromChildren = new Transform?[count];
+            _madeFromVersions = new int[count];
+            _madeFromPoints = new Vector3[count];
+        }
+
+        var children = Transform.ChildCount > 0;
+        for (var i = 0; i < count; i++)
+        {
+            _world[i] = GetPoint(i);
+            _madeFromChildren[i] = children ? Transform.GetChild(i) : null;
+            _madeFromVersions[i] = children ? Transform.GetChild(i).Version : 0;
+            _madeFromPoints[i] = children ? default : Points[i];
+        }
+
+        _madeFromVersion = Transform.Version;
+        _cachedCount = count;
+        _cachedLoop = Loop;
+        var segments = SegmentCount;
+        _length = 0f;
+        for (var i = 0; i < segments; i++)
+        {
+            // The same sums, in the same order, as walking the legs one by one.
+            var d = Flat(_world[(i + 1) % count] - _world[i]);
+            var leg = d.Length();
+            _legs[i] = leg;
+            _directions[i] = leg > 1e-6f ? d / leg : Vector3.Zero;
+            _length += leg;
+        }
+    }
+
+    private bool Unchanged(int count)
+    {
+        if (Transform.ChildCount > 0)
+        {
+            // A child's version moves with every move of the child or of anything above it.
+            for (var i = 0; i < count; i++)
+            {
+                var child = Transform.GetChild(i);
+                if (_madeFromChildren[i] != child || _madeFromVersions[i] != child.Version)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        if (_madeFromVersion != Transform.Version || _madeFromChildren.Length > 0 && count > 0 && _madeFromChildren[0] is not null)
+        {
+            return false;
         }
 
         for (var i = 0; i < count; i++)
         {
-            _world[i] = GetPoint(i);
+            if (_madeFromPoints[i] != Points[i])
+            {
+                return false;
+            }
         }
 
-        return _world;
+        return true;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -70,25 +70,34 @@ internal sealed class AabbTree<T>
             return;
         }
 
+        if (!_nodes[_root].Box.Overlaps(box))
+        {
+            return;
+        }
+
+        // Children are tested before they are stacked rather than after: the same items in the same order, with
+        // fewer trips through the stack.
         var top = 0;
         _stack[top++] = _root;
         while (top > 0)
         {
-            var id = _stack[--top];
-            ref var node = ref _nodes[id];
-            if (!node.Box.Overlaps(box))
-            {
-                continue;
-            }
-
+            ref var node = ref _nodes[_stack[--top]];
             if (node.IsLeaf)
             {
                 results.Add(node.Item!);
+                continue;
             }
-            else
+
+            var c1 = node.Child1;
+            var c2 = node.Child2;
+            if (_nodes[c1].Box.Overlaps(box))
             {
-                Push(ref top, node.Child1);
-                Push(ref top, node.Child2);
+                Push(ref top, c1);
+            }
+
+            if (_nodes[c2].Box.Overlaps(box))
+            {
+                Push(ref top, c2);
             }
         }
     }

@@ -21,6 +21,9 @@ public abstract class Collider : Component
     internal WorldShape Shape;
     internal Aabb ShapeBounds;
     internal Transform? CachedParent;
+
+    // The attachment stamp the body and motor above were last looked up at; see PhysicsWorld.AttachmentStamp.
+    internal int AttachedAtStamp = -1;
     internal Transform? HookedTransform;
     internal Action? MovedHandler;
 

@@ -15,6 +15,10 @@ internal sealed class PairTracker
     private readonly List<ColliderPair> _pendingExits = new();
     private readonly Stack<ColliderPair> _free = new();
 
+    // Pairs dropped before their enter was delivered (a bullet that vanishes on its first hit takes its other new
+    // pairs with it). The step's delivery may still hold them, so they are reused from the next step on.
+    private readonly List<ColliderPair> _dropped = new();
+
     /// <summary>Pairs found on the last step (new and continuing), in discovery order.</summary>
     public List<ColliderPair> Active => _active;
 
@@ -24,6 +28,16 @@ internal sealed class PairTracker
     /// <summary>Starts collecting a step's pairs.</summary>
     public void Begin()
     {
+        foreach (var p in _dropped)
+        {
+            // A pair dropped while the step that found it again was still collecting is in use.
+            if (!_activeMap.TryGetValue(p.Key, out var live) || live != p)
+            {
+                Keep(p);
+            }
+        }
+
+        _dropped.Clear();
         _nextMap.Clear();
         _next.Clear();
     }
@@ -103,6 +117,10 @@ internal sealed class PairTracker
             if (p.Entered)
             {
                 _pendingExits.Add(p);
+            }
+            else
+            {
+                _dropped.Add(p);
             }
         }
     }

@@ -56,6 +56,10 @@ public sealed class PhysicsWorld : WorldSystem
 
     internal int SleeperCount;
 
+    // Bumped whenever a body or motor joins or leaves; with the world's hierarchy version it tells whether the body
+    // or motor above a collider may have changed since it was last looked up.
+    private int _attachEpoch;
+
     /// <summary>Creates an empty physics world where every layer collides with every other.</summary>
     public PhysicsWorld()
     {
@@ -373,7 +377,7 @@ public sealed class PhysicsWorld : WorldSystem
         c.Proxy = _tree.Add(c.ShapeBounds, c);
         c.MovedHandler ??= () => MarkDirty(c);
         c.HookedTransform = c.Transform;
-        c.HookedTransform.Moved += c.MovedHandler;
+        c.HookedTransform.AddMoved(c.MovedHandler);
         WakeSleepersNear(c.ShapeBounds);
     }
 
@@ -399,7 +403,7 @@ public sealed class PhysicsWorld : WorldSystem
 
         if (c.HookedTransform is not null)
         {
-            c.HookedTransform.Moved -= c.MovedHandler;
+            c.HookedTransform.RemoveMoved(c.MovedHandler!);
             c.HookedTransform = null;
         }
 
@@ -443,12 +447,13 @@ public sealed class PhysicsWorld : WorldSystem
 
         b.ListIndex = _bodies.Count;
         _bodies.Add(b);
+        _attachEpoch++;
         b.Sleeping = false;
         b.SleepTimer = 0f;
         b.HasLastKinematicCenter = false;
         b.MovedHandler ??= () => BodyMoved(b);
         b.HookedTransform = b.Transform;
-        b.HookedTransform.Moved += b.MovedHandler;
+        b.HookedTransform.AddMoved(b.MovedHandler);
         ReattachBelow(b.GameObject);
     }
 
@@ -464,6 +469,7 @@ public sealed class PhysicsWorld : WorldSystem
         last.ListIndex = b.ListIndex;
         _bodies.RemoveAt(_bodies.Count - 1);
         b.ListIndex = -1;
+        _attachEpoch++;
         if (b.Sleeping)
         {
             b.Sleeping = false;
@@ -472,7 +478,7 @@ public sealed class PhysicsWorld : WorldSystem
 
         if (b.HookedTransform is not null)
         {
-            b.HookedTransform.Moved -= b.MovedHandler;
+            b.HookedTransform.RemoveMoved(b.MovedHandler!);
             b.HookedTransform = null;
         }
 
@@ -495,6 +501,7 @@ public sealed class PhysicsWorld : WorldSystem
 
         m.MotorListIndex = _motors.Count;
         _motors.Add(m);
+        _attachEpoch++;
         ReattachBelow(m.GameObject);
     }
 
@@ -510,6 +517,7 @@ public sealed class PhysicsWorld : WorldSystem
         last.MotorListIndex = m.MotorListIndex;
         _motors.RemoveAt(_motors.Count - 1);
         m.MotorListIndex = -1;
+        _attachEpoch++;
         _attachScratch.Clear();
         _attachScratch.AddRange(m.AttachedColliders);
         foreach (var c in _attachScratch)
@@ -543,7 +551,10 @@ public sealed class PhysicsWorld : WorldSystem
         }
     }
 
-    private static void ResolveAttachment(Collider c)
+    // Both counters only grow, so their sum changes whenever either does.
+    private int AttachmentStamp => _attachEpoch + World.HierarchyVersion;
+
+    private void ResolveAttachment(Collider c)
     {
         Rigidbody? body = null;
         CharacterMotor? motor = null;
@@ -574,6 +585,7 @@ public sealed class PhysicsWorld : WorldSystem
         }
 
         c.CachedParent = c.Transform.Parent;
+        c.AttachedAtStamp = AttachmentStamp;
         SetAttachment(c, body, motor);
     }
 
@@ -599,7 +611,9 @@ public sealed class PhysicsWorld : WorldSystem
     private void Refresh(Collider c)
     {
         var body = c.AttachedRigidbody;
-        if (body is null || body.IsKinematic || c.Transform.Parent != c.CachedParent)
+        // A moving collider with no body, or a kinematic one, is looked up again only when bodies, motors or the
+        // hierarchy changed since its last look-up: walking its ancestors on every move was most of a crowd's cost.
+        if ((body is null || body.IsKinematic || c.Transform.Parent != c.CachedParent) && c.AttachedAtStamp != AttachmentStamp)
         {
             ResolveAttachment(c);
             body = c.AttachedRigidbody;

@@ -22,7 +22,7 @@ public sealed class Routine
     public Component Owner { get; }
 
     /// <summary>The name it was started under, if any.</summary>
-    public string? Name { get; }
+    public string? Name { get; private set; }
 
     /// <summary>True once it ran to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
@@ -37,6 +37,19 @@ public sealed class Routine
     internal Func<bool>? Condition;
     internal Routine? Awaited;
     internal bool Queued;
+
+    /// <summary>Makes a finished routine that no queue holds any more a fresh one running <paramref name="body"/>.</summary>
+    internal void Reuse(string? name, IEnumerator body)
+    {
+        Name = name;
+        Body = body;
+        IsDone = false;
+        WasStopped = false;
+        Parents?.Clear();
+        Wait = default;
+        Condition = null;
+        Awaited = null;
+    }
 
     /// <summary>Stops the routine; it will not resume again.</summary>
     public void Stop()

@@ -17,6 +17,7 @@ public sealed class RoutineScheduler
     private readonly List<Routine> _fixed = new();
     private readonly List<Routine> _end = new();
     private readonly Dictionary<Component, List<Routine>> _byOwner = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<Routine>> _freeLists = new();
 
     internal RoutineScheduler(World world) => _world = world;
 
@@ -31,10 +32,20 @@ public sealed class RoutineScheduler
         public double At;
     }
 
-    internal Routine Start(Component owner, string? name, IEnumerator body)
+    internal Routine Start(Component owner, string? name, IEnumerator body, Routine? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, name, body);
+        Routine routine;
+        if (reuse is { IsDone: true, Queued: false } && reuse.Owner == owner)
+        {
+            reuse.Reuse(name, body);
+            routine = reuse;
+        }
+        else
+        {
+            routine = new Routine(owner, name, body);
+        }
+
         if (!owner.GameObject.ActiveInHierarchy || !owner.IsAlive)
         {
             _world.Log.Warning("Routine '{0}' could not start because '{1}' is inactive.", name ?? body.GetType().Name, owner.GameObject.Path);
@@ -44,7 +55,7 @@ public sealed class RoutineScheduler
 
         if (!_byOwner.TryGetValue(owner, out var list))
         {
-            list = new List<Routine>(2);
+            list = _freeLists.TryPop(out var free) ? free : new List<Routine>(2);
             _byOwner[owner] = list;
         }
 
@@ -60,11 +71,12 @@ public sealed class RoutineScheduler
             return;
         }
 
-        foreach (var r in list.ToArray())
+        // Backwards, because finishing takes the routine out of the list (and the list out of the map when emptied).
+        for (var i = list.Count - 1; i >= 0; i--)
         {
-            if (r.Name == name)
+            if (i < list.Count && list[i].Name == name)
             {
-                Finish(r, stopped: true);
+                Finish(list[i], stopped: true);
             }
         }
     }
@@ -76,9 +88,12 @@ public sealed class RoutineScheduler
             return;
         }
 
-        foreach (var r in list.ToArray())
+        for (var i = list.Count - 1; i >= 0; i--)
         {
-            Finish(r, stopped: true);
+            if (i < list.Count)
+            {
+                Finish(list[i], stopped: true);
+            }
         }
     }
 
@@ -331,6 +346,7 @@ public sealed class RoutineScheduler
             if (list.Count == 0)
             {
                 _byOwner.Remove(r.Owner);
+                _freeLists.Push(list);
             }
         }
     }

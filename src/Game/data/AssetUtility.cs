@@ -47,6 +47,9 @@ public static class AssetUtility
     /// <summary>The build info text shipped beside the configs.</summary>
     public static string GetBuildInfoAsset() => "Assets/GameMain/Configs/BuildInfo.json";
 
+    /// <summary>The device model table as a file of its own (kept equal to the one in the first scene), for readers that run before the game.</summary>
+    public static string GetDeviceModelConfigAsset() => "Assets/GameMain/Configs/DeviceModelConfig.json";
+
     /// <summary>The default localization dictionary.</summary>
     public static string GetDefaultDictionaryAsset() => "Assets/GameMain/Localization/DefaultDictionary.xml";
 

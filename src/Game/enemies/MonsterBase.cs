@@ -54,6 +54,7 @@ public abstract class MonsterBase : TargetableObject
     private static World? s_RepathWorld;
     private static long s_RepathFrame = -1;
     private static int s_RepathsThisFrame;
+    private KnockDownSteps? _knockDown;
 
     protected AbsMonsterData? _monsterData;
     protected Vector3 originPos;
@@ -551,61 +552,7 @@ public abstract class MonsterBase : TargetableObject
     /// second of physics time, then gets up and walks again — or, dead by then, stays down with "KnockDie". Every
     /// velocity is written at the next physics step (<see cref="SetVelocity"/>).
     /// </summary>
-    public override IEnumerator KnockDownSequence(float force)
-    {
-        if (nma is not null)
-        {
-            nma.Enabled = false;
-        }
-
-        animator?.SetTrigger("KnockDown_Up");
-        var t = CachedTransform;
-        SetVelocity((-t.Forward + t.Up) * force * 2f);
-        yield return WaitForFixedStep.Instance;
-
-        while (_rigidbody is not null && _rigidbody.Velocity.Y >= 0f)
-        {
-            yield return WaitForFixedStep.Instance;
-        }
-
-        animator?.SetTrigger("KnockDown_Down");
-        while (!IsGrounded())
-        {
-            yield return WaitForFixedStep.Instance;
-        }
-
-        animator?.SetTrigger("KnockDown_End");
-        if (_rigidbody is not null)
-        {
-            var from = _rigidbody.Velocity;
-            var step = Time.FixedDeltaTime;
-            var gravity = Physics.Gravity.Y;
-            var progress = 0f;
-            while (progress < 1f)
-            {
-                var vy = _rigidbody.Velocity.Y;
-                var a = new Vector3(from.X, vy + (gravity * step), from.Z);
-                var b = new Vector3(0f, vy, 0f);
-                SetVelocity(Vector3.Lerp(a, b, progress));
-                progress += step * 2f;
-                yield return WaitForFixedStep.Instance;
-            }
-        }
-
-        if (IsDead)
-        {
-            animator?.SetTrigger("KnockDie");
-            yield break;
-        }
-
-        yield return s_LieDown;
-        animator?.SetTrigger("StandUp");
-        yield return s_GetUp;
-        if (nma is not null && !IsDead)
-        {
-            nma.Enabled = true;
-        }
-    }
+    public override IEnumerator KnockDownSequence(float force) => (_knockDown ??= new KnockDownSteps(this)).Begin(force);
 
     /// <summary>Writes a velocity asked for by <see cref="SetVelocity"/>, once.</summary>
     protected override void FixedUpdate()
@@ -711,6 +658,123 @@ public abstract class MonsterBase : TargetableObject
         foreach (var child in t.Children)
         {
             SetLayerRecursively(child, layer);
+        }
+    }
+
+    // The knock-down as a reusable state machine: a monster is knocked down again and again in a fight, and an
+    // iterator method would allocate its state object every time. Restarting it mid-way is safe because the routine
+    // that ran it has been stopped and never resumes.
+    private sealed class KnockDownSteps : IEnumerator
+    {
+        private readonly MonsterBase _monster;
+        private int _step;
+        private float _force;
+        private Vector3 _from;
+        private float _fixedStep;
+        private float _gravity;
+        private float _progress;
+
+        public KnockDownSteps(MonsterBase monster) => _monster = monster;
+
+        public object? Current { get; private set; }
+
+        public KnockDownSteps Begin(float force)
+        {
+            _force = force;
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var m = _monster;
+            switch (_step)
+            {
+                case 0:
+                    if (m.nma is not null)
+                    {
+                        m.nma.Enabled = false;
+                    }
+
+                    m.animator?.SetTrigger("KnockDown_Up");
+                    var t = m.CachedTransform;
+                    m.SetVelocity((-t.Forward + t.Up) * _force * 2f);
+                    return Yield(1, WaitForFixedStep.Instance);
+                case 1:
+                    if (m._rigidbody is not null && m._rigidbody.Velocity.Y >= 0f)
+                    {
+                        return Yield(1, WaitForFixedStep.Instance);
+                    }
+
+                    m.animator?.SetTrigger("KnockDown_Down");
+                    goto case 2;
+                case 2:
+                    if (!m.IsGrounded())
+                    {
+                        return Yield(2, WaitForFixedStep.Instance);
+                    }
+
+                    m.animator?.SetTrigger("KnockDown_End");
+                    if (m._rigidbody is null)
+                    {
+                        goto case 4;
+                    }
+
+                    _from = m._rigidbody.Velocity;
+                    _fixedStep = m.Time.FixedDeltaTime;
+                    _gravity = m.Physics.Gravity.Y;
+                    _progress = 0f;
+                    goto case 3;
+                case 3:
+                    if (_progress < 1f)
+                    {
+                        var vy = m._rigidbody!.Velocity.Y;
+                        var a = new Vector3(_from.X, vy + (_gravity * _fixedStep), _from.Z);
+                        var b = new Vector3(0f, vy, 0f);
+                        m.SetVelocity(Vector3.Lerp(a, b, _progress));
+                        _progress += _fixedStep * 2f;
+                        return Yield(3, WaitForFixedStep.Instance);
+                    }
+
+                    goto case 4;
+                case 4:
+                    if (m.IsDead)
+                    {
+                        m.animator?.SetTrigger("KnockDie");
+                        return End();
+                    }
+
+                    return Yield(5, s_LieDown);
+                case 5:
+                    m.animator?.SetTrigger("StandUp");
+                    return Yield(6, s_GetUp);
+                case 6:
+                    if (m.nma is not null && !m.IsDead)
+                    {
+                        m.nma.Enabled = true;
+                    }
+
+                    return End();
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Begin(_force);
+
+        private bool Yield(int next, object wait)
+        {
+            _step = next;
+            Current = wait;
+            return true;
+        }
+
+        private bool End()
+        {
+            _step = -1;
+            Current = null;
+            return false;
         }
     }
 }

@@ -21,6 +21,8 @@ public static class AIUtility
     private static readonly Dictionary<CampPair, RelationType> s_CampPairToRelation = CreateCampTable();
     private static readonly Dictionary<(CampType, RelationType), CampType[]> s_CampAndRelationToCamps = new();
     private static readonly CampType[] s_AllCamps = Enum.GetValues<CampType>();
+    private static readonly List<Collider>[] s_HitBuffers = { new(), new(), new(), new() };
+    private static int s_NextHitBuffer;
 
     /// <summary>The relation of two camps, in either order; an unknown pair warns and gives <see cref="RelationType.Unknown"/>.</summary>
     public static RelationType GetRelation(CampType first, CampType second)
@@ -66,16 +68,23 @@ public static class AIUtility
     /// Every collider on the layers "Monster" and "FreeMan" inside the sphere of <paramref name="attackedRadius"/>
     /// at <paramref name="distance"/> in front of <paramref name="attacker"/>.
     /// </summary>
-    public static Collider[] GetPlayerHitTargets(TargetableObject attacker, float distance, float attackedRadius)
+    /// <remarks>
+    /// The list is one of a few buffers taken in turn, so blows allocate nothing: it holds until a few more blows
+    /// have been struck, which is long enough for the caller and for a blow struck while one is being applied.
+    /// </remarks>
+    public static IReadOnlyList<Collider> GetPlayerHitTargets(TargetableObject attacker, float distance, float attackedRadius)
     {
         var transform = attacker.CachedTransform;
         var center = transform.Position + (transform.Forward * distance);
         var mask = (1 << Constant.Layer.MonsterLayer) | (1 << Constant.Layer.FreeManLayer);
-        return attacker.World.GetOrAddSystem<PhysicsWorld>().OverlapSphere(center, attackedRadius, mask, includeTriggers: true);
+        s_NextHitBuffer = (s_NextHitBuffer + 1) % s_HitBuffers.Length;
+        var buffer = s_HitBuffers[s_NextHitBuffer];
+        attacker.World.GetOrAddSystem<PhysicsWorld>().OverlapSphere(center, attackedRadius, buffer, mask, includeTriggers: true);
+        return buffer;
     }
 
     /// <summary>The hero's area blow: what it reached, each target handled by <see cref="ExcutePlayerHitTarget"/>.</summary>
-    public static Collider[] PlayerAttack(Player attacker, float distance, float attackedRadius, DamageForceType forceType, float force)
+    public static IReadOnlyList<Collider> PlayerAttack(Player attacker, float distance, float attackedRadius, DamageForceType forceType, float force)
     {
         var targets = GetPlayerHitTargets(attacker, distance, attackedRadius);
         ExcutePlayerHitTarget(attacker, targets, forceType, force);
@@ -83,7 +92,7 @@ public static class AIUtility
     }
 
     /// <summary>A hero body's area blow: like the hero's, but always against defense.</summary>
-    public static Collider[] SubPlayerAttack(TargetableObject attacker, float distance, float attackedRadius, DamageForceType forceType, float force)
+    public static IReadOnlyList<Collider> SubPlayerAttack(TargetableObject attacker, float distance, float attackedRadius, DamageForceType forceType, float force)
     {
         var targets = GetPlayerHitTargets(attacker, distance, attackedRadius);
         ExcuteSubPlayerHitTarget(attacker, targets, forceType, force);
@@ -91,11 +100,11 @@ public static class AIUtility
     }
 
     /// <summary>Applies the hero's blow to each collider: damage to the living, a reaction from the rest.</summary>
-    public static void ExcutePlayerHitTarget(Player attacker, Collider[] targets, DamageForceType forceType, float force) =>
+    public static void ExcutePlayerHitTarget(Player attacker, IReadOnlyList<Collider> targets, DamageForceType forceType, float force) =>
         ExcuteHitTargets(attacker, attacker.IsIgnoreDefense(), targets, forceType, force);
 
     /// <summary>Applies a hero body's blow to each collider, always against defense.</summary>
-    public static void ExcuteSubPlayerHitTarget(TargetableObject attacker, Collider[] targets, DamageForceType forceType, float force) =>
+    public static void ExcuteSubPlayerHitTarget(TargetableObject attacker, IReadOnlyList<Collider> targets, DamageForceType forceType, float force) =>
         ExcuteHitTargets(attacker, false, targets, forceType, force);
 
     /// <summary>
@@ -167,11 +176,12 @@ public static class AIUtility
         GameEntry.Event.Fire(sender, e);
     }
 
-    private static void ExcuteHitTargets(TargetableObject attacker, bool ignoreDefense, Collider[] targets, DamageForceType forceType, float force)
+    private static void ExcuteHitTargets(TargetableObject attacker, bool ignoreDefense, IReadOnlyList<Collider> targets, DamageForceType forceType, float force)
     {
         var attack = attacker.GetImpactData().Attack;
-        foreach (var collider in targets)
+        for (var i = 0; i < targets.Count; i++)
         {
+            var collider = targets[i];
             var target = collider.GetComponent<TargetableObject>();
             if (target is null || target.IsDead)
             {

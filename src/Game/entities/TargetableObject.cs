@@ -67,13 +67,16 @@ public abstract class TargetableObject : Entity
     {
     }
 
+    // Kept so that the next knock-down runs in the same routine object once this one is over.
+    private Routine? _knockDownRoutine;
+
     /// <summary>Starts a knock-down, stopping a running one first.</summary>
     public void KnockDown(float force)
     {
         StopRoutine(KnockDownRoutineName);
         if (GameObject.ActiveInHierarchy)
         {
-            StartRoutine(KnockDownRoutineName, KnockDownSequence(force));
+            _knockDownRoutine = StartRoutine(KnockDownRoutineName, KnockDownSequence(force), _knockDownRoutine);
         }
     }
 

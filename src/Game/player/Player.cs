@@ -29,6 +29,9 @@ public class Player : TargetableObject, ITriggerReceiver
         (Constant.Setting.Raytheon, "SubPlayerPoint2", 10003),
     };
 
+    /// <summary>The child of the root that carries the frost beam.</summary>
+    public const string FrostBeamName = "FrostBeam";
+
     private const int GroundedFramesBeforeLanding = 2;
     private const float RingY = -1.08f;
     private const float RingTurnSeconds = 1f;
@@ -64,6 +67,10 @@ public class Player : TargetableObject, ITriggerReceiver
     private readonly List<(int Id, EventHandler<GameEventArgs> Handler)> _subscriptions = new();
     private string? _deformState;
     private Tween? _ringTurn;
+    private GameObject? _frostBeam;
+    private SubPlayer? _frostBeamOwner;
+    private bool _frostBeamOwnerHasIt;
+    private bool _frostBeamWanted;
 
     /// <summary>The hero team's index (0, 1, 2) of the leading body.</summary>
     public int HeroState { get; protected set; }
@@ -163,7 +170,7 @@ public class Player : TargetableObject, ITriggerReceiver
         playerData is null ? default : new ImpactData(playerData.Camp, playerData.HP, playerData.AttackPower, playerData.Defense);
 
     /// <summary>The area blow in front of the root, without force; returns what it reached.</summary>
-    public Collider[] AttackedEnemy(float distance, float attackedRadius) =>
+    public IReadOnlyList<Collider> AttackedEnemy(float distance, float attackedRadius) =>
         AIUtility.PlayerAttack(this, distance, attackedRadius, DamageForceType.None, 0f);
 
     /// <inheritdoc />
@@ -507,11 +514,42 @@ public class Player : TargetableObject, ITriggerReceiver
 
         GetAndSetJumpGravity(normalGravity);
         EnabledNormalPerspective(true);
+        _frostBeam = CachedTransform.Find(FrostBeamName)?.GameObject;
+        _frostBeam?.SetActive(false);
+        _frostBeamOwner = null;
+        _frostBeamOwnerHasIt = false;
+        _frostBeamWanted = false;
+    }
+
+    // The beam is on while the main hero is the body marked with FrostBeamPoint, alive and not in the middle of a
+    // transformation (its skill 3 hides the body). Which body has the marker is asked once per main hero.
+    private void UpdateFrostBeam()
+    {
+        if (_frostBeam is null)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(_frostBeamOwner, currentPlayer))
+        {
+            _frostBeamOwner = currentPlayer;
+            _frostBeamOwnerHasIt = currentPlayer is not null && currentPlayer.GameObject.GetComponentInChildren<FrostBeamPoint>(includeInactive: true) is not null;
+        }
+
+        // Switched when the answer changes only, so the beam object stays the authored object's to show otherwise.
+        var on = _frostBeamOwnerHasIt && animator is not null && currentPlayer is { IsMainPlayer: true } && !isDeforming && !IsDead;
+        if (_frostBeamWanted != on)
+        {
+            _frostBeamWanted = on;
+            _frostBeam.SetActive(on);
+        }
     }
 
     /// <inheritdoc />
     protected override void OnHide(bool isShutdown, object? userData)
     {
+        _frostBeam?.SetActive(false);
+        _frostBeamOwner = null;
         GetAndSetJumpGravity(normalGravity);
         _ringTurn?.Kill();
         _ringTurn = null;
@@ -543,10 +581,14 @@ public class Player : TargetableObject, ITriggerReceiver
         base.OnHide(isShutdown, userData);
     }
 
+    /// <summary>True while the team's frost beam is on.</summary>
+    public bool IsFrostBeamOn => _frostBeam is { ActiveSelf: true };
+
     /// <inheritdoc />
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnUpdate(elapseSeconds, realElapseSeconds);
+        UpdateFrostBeam();
         if (animator is null)
         {
             return;
@@ -642,6 +684,8 @@ public class Player : TargetableObject, ITriggerReceiver
     protected override void OnDead(Entity? attacker)
     {
         base.OnDead(attacker);
+        _frostBeam?.SetActive(false);
+        _frostBeamWanted = false;
         InternalSetTrigger("Die", 1);
         GameEntry.Sound.PlaySoundMp3(DeathSoundId);
     }

@@ -83,7 +83,7 @@ public sealed class PlayerAnimation : Component
             // One line per blow of the leader: shows a key press reached a swing, and whether it connected.
             if (Player?.AttackedEnemy(distance, attackedRadius) is { } hits)
             {
-                Log.Debug("Hero blow: {0} hit.", hits.Length);
+                Log.Debug("Hero blow: {0} hit.", hits.Count);
             }
         }
         else if (body is not null)
@@ -131,8 +131,9 @@ public sealed class PlayerAnimation : Component
         }
 
         var targets = player.AttackedEnemy(2f, 2f);
-        foreach (var collider in targets)
+        for (var i = 0; i < targets.Count; i++)
         {
+            var collider = targets[i];
             GameEntry.Sound.PlaySoundMp3(ThunderSoundId);
             var entity = GameEntry.Entity;
             var data = new ThunderSkill2Data(entity.GenerateSerialId(), ThunderEffectTypeId)

@@ -19,6 +19,7 @@ public sealed class LocalizedText : Component
     private bool _warned;
     private string? _shown;
     private string? _suffix;
+    private string? _argumentKey;
 
     /// <summary>The dictionary key of the text.</summary>
     public string Key { get; set; } = string.Empty;
@@ -32,6 +33,7 @@ public sealed class LocalizedText : Component
         Key = key ?? string.Empty;
         _args = args ?? Array.Empty<object?>();
         _suffix = null;
+        _argumentKey = null;
         _warned = false;
         Refresh();
     }
@@ -54,6 +56,11 @@ public sealed class LocalizedText : Component
             }
 
             return;
+        }
+
+        if (_argumentKey is not null && localization.HasRawString(_argumentKey))
+        {
+            _args = new object?[] { localization.GetString(_argumentKey) };
         }
 
         text.Content = _suffix is null ? localization.GetString(Key, _args) : localization.GetString(Key) + _suffix;
@@ -93,6 +100,11 @@ public sealed class LocalizedText : Component
             Key = key;
             _args = isFormat ? new object?[] { argument } : Array.Empty<object?>();
             _suffix = isFormat || string.IsNullOrEmpty(argument) ? null : argument;
+
+            // What fills the hole may be one of the game's texts too (a boss skill's description from its table).
+            _argumentKey = isFormat && !string.IsNullOrEmpty(argument) && GameLanguage.Quoted.TryFind(argument, out var inner, out _, out var innerFormat) && !innerFormat
+                ? inner
+                : null;
             Refresh();
         }
     }

@@ -208,5 +208,40 @@ public sealed class RunLifecycleTests
         }
     }
 
+    [WindowTheory]
+    [InlineData(1, null, "The window opened without multisampling for quality level 1.")]
+    [InlineData(1, 4, "The window opened with 4x multisampling for quality level 4.")]
+    [InlineData(5, 0, "The window opened without multisampling for quality level 0.")]
+    public void The_window_is_multisampled_by_the_stored_quality_not_the_engine_default(int? gameLevel, int? panelLevel, string line)
+    {
+        var folder = LiveGame.NewDataFolder();
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var store = new PersistentStore(Path.Combine(folder, SettingsFileName), new Engine.Diagnostics.EngineLog());
+            if (gameLevel is { } g)
+            {
+                store.SetInt(Constant.Setting.QualityLevel, g);
+            }
+
+            if (panelLevel is { } p)
+            {
+                store.SetInt(Constant.DesktopSetting.QualityLevel, p);
+            }
+
+            Assert.True(store.Save());
+
+            var result = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--mute", "--data-dir", folder, "--after-frames", "12");
+
+            Assert.Equal(0, result.ExitCode);
+            Assert.Contains(line, result.Output, StringComparison.Ordinal);
+            Assert.Contains(MenuLoaded, result.Output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private const string SettingsFileName = "settings.json";
 }

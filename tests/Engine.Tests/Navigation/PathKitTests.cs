@@ -142,4 +142,58 @@ public sealed class PathKitTests
         Assert.True(Vector3.Distance(new Vector3(103f, 7f, 0f), path.GetPoint(1)) < 1e-4f);
         Assert.Equal(5f, path.ClosestDistance(new Vector3(103.5f, 0f, -2f)), 1e-3f);
     }
+
+    public static TheoryData<string> RouteEdits => new() { "waypoint moved", "path moved", "waypoint added", "point edited", "loop closed" };
+
+    [Theory(DisplayName = "A route measured once follows later edits: a moved waypoint, a moved path, a new waypoint, an edited point, a loop closed")]
+    [MemberData(nameof(RouteEdits))]
+    public void RouteFollowsEdits(string edit)
+    {
+        var path = edit == "point edited" ? LocalPath() : Path(loop: false, Vector3.Zero, new Vector3(10f, 0f, 0f));
+        Assert.Equal(10f, path.Length, 1e-4f);
+        Assert.Equal(new Vector3(5f, 0f, 0f), path.Evaluate(5f, out _));
+
+        switch (edit)
+        {
+            case "waypoint moved":
+                path.Transform.GetChild(1).Position = new Vector3(0f, 0f, 20f);
+                break;
+            case "path moved":
+                path.Transform.Position = new Vector3(0f, 0f, 7f);
+                break;
+            case "waypoint added":
+                new GameObject(_world, "Point").Transform.SetParent(path.Transform);
+                path.Transform.GetChild(2).Position = new Vector3(10f, 0f, 10f);
+                break;
+            case "point edited":
+                path.Points[1] = new Vector3(0f, 0f, 20f);
+                break;
+            default:
+                path.Loop = true;
+                break;
+        }
+
+        var (length, half) = edit switch
+        {
+            "waypoint moved" or "point edited" => (20f, new Vector3(0f, 0f, 5f)),
+            "path moved" => (10f, new Vector3(5f, 0f, 7f)),
+            "waypoint added" => (20f, new Vector3(5f, 0f, 0f)),
+            _ => (20f, new Vector3(5f, 0f, 0f)),
+        };
+        Assert.Equal(length, path.Length, 1e-4f);
+        Assert.True(Vector3.Distance(half, path.Evaluate(5f, out _)) < 1e-4f, $"{edit}: {path.Evaluate(5f, out _)}");
+        if (edit == "loop closed")
+        {
+            // The way back from the last point to the first is part of the route now.
+            Assert.True(Vector3.Distance(new Vector3(5f, 0f, 0f), path.Evaluate(15f, out var back)) < 1e-4f);
+            Assert.Equal(-1f, back.X, 1e-4f);
+        }
+    }
+
+    private WaypointPath LocalPath()
+    {
+        var path = new GameObject(_world, "Path").AddComponent<WaypointPath>();
+        path.Points = new List<Vector3> { Vector3.Zero, new(10f, 0f, 0f) };
+        return path;
+    }
 }

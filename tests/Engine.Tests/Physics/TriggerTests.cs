@@ -251,4 +251,52 @@ public sealed class TriggerTests
         Assert.True(pickup.GameObject.IsDestroyed);
         Assert.Empty(scene.Log.Lines);
     }
+
+    [Theory(DisplayName = "A moving collider without a body of its own rides whatever body lies above it after its ancestors are re-parented or the body comes and goes")]
+    [InlineData("ancestor moved under a body")]
+    [InlineData("ancestor moved off the body")]
+    [InlineData("body switched off")]
+    public void MovingColliderFindsTheBodyAboveIt(string change)
+    {
+        var scene = new PhysicsTestWorld();
+        scene.Physics.Gravity = Vector3.Zero;
+        var cart = new GameObject(scene.World, "Cart");
+        var crate = scene.Box("Crate", Vector3.Zero, Vector3.One);
+        crate.Transform.SetParent(cart.Transform);
+        var truck = new GameObject(scene.World, "Truck");
+        var body = truck.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        if (change != "ancestor moved under a body")
+        {
+            cart.Transform.SetParent(truck.Transform);
+        }
+
+        // Moving every frame, so the crate is re-indexed on every step before and after the change.
+        void Drive(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                cart.Transform.Position += new Vector3(0.5f, 0f, 0f);
+                scene.Loop.RunFrame(PhysicsTestWorld.Step);
+            }
+        }
+
+        Drive(5);
+        Assert.Equal(change == "ancestor moved under a body" ? null : body, crate.AttachedRigidbody);
+        switch (change)
+        {
+            case "ancestor moved under a body":
+                cart.Transform.SetParent(truck.Transform);
+                break;
+            case "ancestor moved off the body":
+                cart.Transform.SetParent(null);
+                break;
+            default:
+                body.Enabled = false;
+                break;
+        }
+
+        Drive(3);
+        Assert.Equal(change == "ancestor moved under a body" ? body : null, crate.AttachedRigidbody);
+    }
 }

@@ -262,6 +262,16 @@ public sealed class EntityTemplateTests : IDisposable
         Assert.Contains(probe.Entered, c => expected(c));
     }
 
+    [Theory(DisplayName = "Only Raytheon's body carries the frost beam marker the player looks for by type")]
+    [InlineData("Hero1", false)]
+    [InlineData("Hero2", false)]
+    [InlineData("Hero3", true)]
+    public void FrostBeamOwner(string asset, bool owns)
+    {
+        var body = _assets.Spawn(asset);
+        Assert.Equal(owns, body.GetComponentInChildren<FrostBeamPoint>(includeInactive: true) is not null);
+    }
+
     [Theory(DisplayName = "A one-shot effect shows at once and has played out by the end of its survival time")]
     [InlineData(24)]
     [InlineData(26)]

@@ -160,7 +160,7 @@ public sealed class ShippedDataTests : IDisposable
     [Fact(DisplayName = "The device model table in the first scene is the shipped device model config")]
     public void DeviceModelsMatchTheConfig()
     {
-        Assert.True(_f.Assets.TryReadText("Assets/GameMain/Configs/DeviceModelConfig.json", out var json, out _));
+        Assert.True(_f.Assets.TryReadText(AssetUtility.GetDeviceModelConfigAsset(), out var json, out _));
         var shipped = JsonDocument.Parse(json).RootElement.GetProperty("m_DeviceModels").EnumerateArray()
             .Select(e => (e.GetProperty("m_DeviceName").GetString(), e.GetProperty("m_ModelName").GetString(), e.GetProperty("m_QualityLevel").GetInt32()))
             .ToArray();

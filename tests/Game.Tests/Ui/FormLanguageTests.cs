@@ -109,6 +109,8 @@ public sealed partial class FormLanguageTests
     [InlineData("继续下一关", "Next Level")]
     [InlineData("恭喜您成功消灭一个敌人！\r\n当前剩余敌人数量：4", "Enemy defeated!\r\nEnemies left: 4")]
     [InlineData("Boss释放技能,效果是:攻击增加50%", "The boss used a skill: 攻击增加50%")]
+    [InlineData("Boss释放技能,效果是:狂暴,攻击力大幅提升", "The boss used a skill: Rage: attack power greatly raised")]
+    [InlineData("我是钢甲巨人,我的防御坚不可摧!(提示：攻击道具已出现在出生点附近,拾取后攻击增加300%即可破防~)", "I am the Iron Colossus, my defense cannot be broken! (Hint: an attack pickup has appeared near the spawn point; pick it up for +300% attack to break through~)")]
     [InlineData("500/500", "500/500")]
     [InlineData("关卡9", "关卡9")]
     public void Quoted_texts_written_by_code_are_shown_in_the_players_language(string written, string shown)
@@ -127,6 +129,26 @@ public sealed partial class FormLanguageTests
         Assert.Equal(shown, text.Content);
         GameLanguage.Switch(Language.ChineseSimplified);
         Assert.Equal(written, text.Content);
+    }
+
+    [Theory(DisplayName = "Every tooltip text the tables hold has a dictionary entry, so English players read it in English")]
+    [InlineData("Boss", "Tooltip")]
+    [InlineData("BossSkill", "Description")]
+    [InlineData("StageProperty", "Description")]
+    public void Every_tooltip_text_of_the_tables_has_a_dictionary_entry(string table, string column)
+    {
+        using var game = new TestGame(uiCulture: CultureInfo.GetCultureInfo("en-US"));
+        game.RunUntilProcedure<ProcedureMenu>();
+        var lines = File.ReadAllLines(Path.Combine(TestGame.AssetsFolder, "GameMain", "DataTables", table + ".txt"));
+        var header = lines.Where(l => l.StartsWith("#\tId\t", StringComparison.Ordinal)).Select(l => l.Split('\t')).Single();
+        var at = Array.IndexOf(header, column);
+        Assert.True(at > 0, $"{table} has no column {column}");
+        var texts = lines.Where(l => l.Length > 0 && l[0] != '#').Select(l => l.Split('\t')[at]).Where(t => Chinese().IsMatch(t)).ToList();
+        Assert.NotEmpty(texts);
+
+        var untranslated = texts.Where(t => !GameLanguage.Quoted.TryFind(t, out var key, out _, out _) || GameEntry.Localization.GetString(key) == t).ToList();
+
+        Assert.Empty(untranslated);
     }
 
     [Fact(DisplayName = "A tooltip written while hidden shows the new text when it is shown, not the one it had before it was hidden")]
