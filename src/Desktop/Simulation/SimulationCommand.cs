@@ -7,7 +7,8 @@ namespace Ironvale.Desktop.Simulation;
 /// <summary>
 /// <c>--simulate</c>: the bot plays without a window and one line per game is printed. One level and seed play in
 /// this process; several games (<c>all</c>, or <c>--seeds</c>) play in child processes of this program side by
-/// side (the game keeps its registry in statics, one game to a process), then the balance table follows.
+/// side (the game keeps its registry in statics, one game to a process), then the balance table follows (for
+/// survival, the table of waves survived and game seconds per seed).
 /// </summary>
 internal static class SimulationCommand
 {
@@ -50,6 +51,10 @@ internal static class SimulationCommand
         if (levels.Length > 1 || levels[0] != BotOutcome.SurvivalLevel)
         {
             BalanceTable.Write(results, output);
+        }
+        else
+        {
+            SurvivalTable.Write(results, output);
         }
 
         return 0;

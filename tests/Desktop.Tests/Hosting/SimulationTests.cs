@@ -59,6 +59,26 @@ public sealed partial class SimulationTests
         Assert.Matches(@"^9002\s+1\s+0\s+0%\s+-$", rows[^1]);
     }
 
+    [Fact]
+    public void The_survival_table_gives_per_seed_the_waves_and_game_seconds_and_the_medians_and_counts_only_deaths_as_ended()
+    {
+        var games = new[]
+        {
+            GameLine.Parse(0, 3, "survival seed 3: survived 14 waves (hero died), time left 0.0, hero hp 0, enemies left 4, 222.8 game s in 9.00 wall s"),
+            GameLine.Parse(0, 1, "survival seed 1: survived 12 waves (hero died), time left 0.0, hero hp 0, enemies left 5, 177.2 game s in 9.00 wall s"),
+            GameLine.Parse(0, 2, "survival seed 2: survived 20 waves (still alive at the time limit), time left 0.0, hero hp 120, enemies left 9, 3600.0 game s in 90.00 wall s"),
+            GameLine.Parse(0, 4, "survival seed 4: survived 13 waves (fell into water), time left 0.0, hero hp 230, enemies left 3, 190.0 game s in 9.00 wall s"),
+        };
+        var output = new StringWriter();
+
+        SurvivalTable.Write(games, output);
+
+        var rows = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Matches(@"^1\s+12\s+177\.2\s+hero died$", rows[1]);
+        Assert.Matches(@"^2\s+20\s+3600\.0\s+still alive at the time limit$", rows[2]);
+        Assert.Matches(@"^median\s+13\.5\s+206\.4\s+2 of 4 ended by the hero's death$", rows[^1]);
+    }
+
     [GeneratedRegex(@"^level 90(0[1-9]|10) seed \d+: (won|lost) \([a-z ]+\), time left \d+\.\d, hero hp \d+, enemies left \d+, \d+\.\d game s in \d+\.\d\d wall s$")]
     private static partial Regex ReportLine();
 }
