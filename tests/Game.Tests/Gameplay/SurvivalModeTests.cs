@@ -36,6 +36,37 @@ public sealed class SurvivalModeTests
         Assert.Equal("∞", hud.TimeText.Content);
     }
 
+    // Seen in survival as "500/485": the HUD puts the team's maximum first, so that is 485 of 500, not more than the
+    // maximum. All three heroes share one record, so a switch must neither refill nor raise the hit points.
+    [Fact(DisplayName = "In survival the HUD shows the team's maximum then its current HP, and a hero switch keeps both: current never exceeds 500")]
+    public void HeroSwitchKeepsTheTeamsHp()
+    {
+        using var played = new PlayedGame(9001, GameMode.Survival);
+        var hud = played.RunUntilHud();
+        played.Game.RunFrames(2);
+        var player = Assert.Single(played.Shown<Player>());
+        var data = player.PlayerData!;
+        foreach (var enemy in played.Shown<MonsterBase>())
+        {
+            GameEntry.Entity.HideEntity(enemy.Id);
+        }
+
+        played.Game.RunFrames(2);
+        player.ApplyDamage(null, 15, DamageForceType.None, 0f);
+        Assert.Equal("500/485", hud.HpText!.Content);
+
+        GameEntry.DataNode.SetData<Ironvale.Framework.Variables.VarInt>(Constant.DataNode.HeroIndex, 2);
+        GameEntry.Event.FireNow(this, Ironvale.Framework.Pooling.ReferencePool.Acquire<PlayerDeformationEventArgs>());
+        Assert.True(played.Game.RunUntil(() => player.CurrentPlayer == player.SubPlayers[2], 3), "the switch did not finish");
+        played.Game.RunFrames(5);
+        player.ApplyDamage(null, 85, DamageForceType.None, 0f);
+
+        Assert.Equal(500, data.MaxHP);
+        Assert.Equal(400, data.HP);
+        Assert.Equal("500/400", hud.HpText.Content);
+        Assert.Equal(0.8f, hud.HpSlider!.FillAmount, 3);
+    }
+
     [Theory(DisplayName = "Before its wave is set up a mode decides nothing and spawns nothing, whatever the last game left in the enemy count and the clock")]
     [InlineData(GameMode.Simple)]
     [InlineData(GameMode.Survival)]
