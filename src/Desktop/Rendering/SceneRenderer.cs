@@ -73,7 +73,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(SceneFrame frame, CameraPass pass, int width, int height, int quality)
     {
         var aspect = width / (float)Math.Max(height, 1);
-        SceneCollector.Cull(frame, pass, aspect);
+        SceneCollector.Cull(frame, pass, aspect, height);
         Begin3D(pass.View, aspect);
         SetFrameUniforms(frame, pass.View, quality);
 
@@ -84,7 +84,7 @@ internal sealed class SceneRenderer : IDisposable
 
         if (quality >= SceneCollector.ShadowQuality && frame.Shadows.Count > 0)
         {
-            DrawShadows(frame);
+            DrawShadows(frame, new SmallFeatureRule(pass.View, height));
         }
 
         if (frame.Lines.Count > 0 || frame.Particles.Count > 0)
@@ -182,7 +182,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawMesh(_meshes.Get(item.Renderer.Mesh), _material, RenderSpace.ToRaylib(item.Model));
     }
 
-    private void DrawShadows(SceneFrame frame)
+    private void DrawShadows(SceneFrame frame, SmallFeatureRule small)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -207,6 +207,11 @@ internal sealed class SceneRenderer : IDisposable
 
             var r = s.Radius * (1f + (height * 0.08f));
             var y = ground.Value + 0.03f;
+            if (small.TooSmall(new Vector3(s.Position.X, y, s.Position.Z), r * MathF.Sqrt(2f)))
+            {
+                continue;
+            }
+
             Rlgl.Color4ub(255, 255, 255, (byte)(255 * s.Strength * fade));
             Rlgl.TexCoord2f(0f, 0f);
             Vertex(new Vector3(s.Position.X - r, y, s.Position.Z - r));
