@@ -8,8 +8,11 @@ namespace Ironvale.Desktop.Rendering;
 /// </summary>
 internal readonly struct SmallFeatureRule
 {
-    /// <summary>A sphere whose picture has a smaller radius than this, in pixels, is not drawn.</summary>
-    public const float MinimumPixelRadius = 1.5f;
+    /// <summary>
+    /// A sphere whose picture has a smaller radius than this, in pixels, is not drawn. The sphere holds the part's
+    /// whole box, so what goes is at most about a pixel wide; at 1.5 far walkers visibly lost heads and lamps their lights.
+    /// </summary>
+    public const float MinimumPixelRadius = 1f;
 
     private readonly Vector3 _eye;
     private readonly Vector3 _forward;

@@ -22,16 +22,17 @@ public sealed class SmallFeatureRuleTests
     }
 
     [Theory]
-    [InlineData(0.1f, 1.4f, false)]
-    [InlineData(0.1f, 1.6f, true)]
-    [InlineData(0.02f, 1.45f, false)]
-    [InlineData(0.02f, 1.55f, true)]
-    [InlineData(2f, 1.4f, false)]
-    [InlineData(2f, 1.6f, true)]
-    public void A_sphere_is_drawn_only_when_its_picture_has_at_least_one_and_a_half_pixels_of_radius(float radius, float pixels, bool drawn)
+    [InlineData(0.1f, 0.93f, false)]
+    [InlineData(0.1f, 1.07f, true)]
+    [InlineData(0.02f, 0.97f, false)]
+    [InlineData(0.02f, 1.03f, true)]
+    [InlineData(2f, 0.93f, false)]
+    [InlineData(2f, 1.07f, true)]
+    [InlineData(2f, 3f, true)]
+    public void A_sphere_is_drawn_only_when_its_picture_reaches_the_minimum_pixel_radius(float radius, float ofMinimum, bool drawn)
     {
         var rule = new SmallFeatureRule(AlongZ, 720);
-        var depth = DepthShowing(radius, pixels);
+        var depth = DepthShowing(radius, ofMinimum * SmallFeatureRule.MinimumPixelRadius);
 
         Assert.Equal(!drawn, rule.TooSmall(new Vector3(0f, 0f, depth), radius));
     }
@@ -43,15 +44,15 @@ public sealed class SmallFeatureRuleTests
     public void Off_the_middle_of_the_view_a_sphere_shows_larger_so_it_is_kept_at_the_same_depth(float radius, float degreesAside)
     {
         var rule = new SmallFeatureRule(AlongZ, 720);
-        var depth = DepthShowing(radius, 1.6f);
+        var depth = DepthShowing(radius, 1.07f * SmallFeatureRule.MinimumPixelRadius);
         var aside = depth * MathF.Tan(degreesAside * MathF.PI / 180f);
 
         Assert.False(rule.TooSmall(new Vector3(aside, aside * 0.5f, depth), radius));
     }
 
     [Theory]
-    [InlineData(360, 0.1f, 40f, true)] // half the pixels: the same sphere at the same depth is too small
-    [InlineData(720, 0.1f, 40f, false)]
+    [InlineData(360, 0.1f, 40f, true)] // half the pixels (0.78 of radius): the same sphere at the same depth is too small
+    [InlineData(720, 0.1f, 40f, false)] // 1.56 pixels
     [InlineData(0, 0.001f, 900f, false)] // no viewport height: the rule is off
     [InlineData(720, 0.5f, 0.4f, false)] // the eye inside the sphere
     [InlineData(720, 0.5f, -5f, false)] // behind the eye: left to the frustum
