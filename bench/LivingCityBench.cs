@@ -37,6 +37,9 @@ internal static class LivingCityBench
         Render();
     }
 
+    /// <summary>Only the drawn half of <see cref="Run"/>, for quicker comparisons of the renderer.</summary>
+    public static void RunDrawn() => Render();
+
     private static void GameLogic()
     {
         var world = new World(9010, new EngineLog());
@@ -195,15 +198,28 @@ internal static class LivingCityBench
 
                     CityScene.Aim(world, position, lookAt);
                     (double Ms, int Drawn) on = (double.MaxValue, 0), off = (double.MaxValue, 0), bare = (double.MaxValue, 0);
+                    string onPhases = "", barePhases = "";
                     for (var round = 0; round < Rounds; round++)
                     {
                         // Interleaved, so the machine's noise falls on every case alike.
-                        on = Best(on, Measure(world, loop, renderer, culling: true));
+                        var m = Measure(world, loop, renderer, culling: true);
+                        if (m.Ms < on.Ms)
+                        {
+                            onPhases = LastPhases;
+                        }
+
+                        on = Best(on, m);
                         off = Best(off, Measure(world, loop, renderer, culling: false));
                         if (size == 1 && life is not null)
                         {
                             life.SetActive(false);
-                            bare = Best(bare, Measure(world, loop, renderer, culling: true));
+                            var b = Measure(world, loop, renderer, culling: true);
+                            if (b.Ms < bare.Ms)
+                            {
+                                barePhases = LastPhases;
+                            }
+
+                            bare = Best(bare, b);
                             life.SetActive(true);
                         }
                     }
@@ -215,6 +231,7 @@ internal static class LivingCityBench
                     {
                         Console.WriteLine("life render: city x1 {0,-6}: without the population {1,8:F3} ms/frame, {2,5:N0} drawn; frame rate with / without = {3}",
                             name, bare.Ms, bare.Drawn, Verdict(bare.Ms / on.Ms));
+                        Console.WriteLine("life render: city x1 {0,-6}: where the time goes, with: {1}; without: {2}", name, onPhases, barePhases);
                     }
                 }
             }
@@ -240,18 +257,40 @@ internal static class LivingCityBench
         }
 
         loop.RunFrames(2, FrameTime);
+        long step = 0, gather = 0, draw = 0, present = 0;
         void Frame()
         {
+            var t0 = Stopwatch.GetTimestamp();
             loop.RunFrames(1, FrameTime);
+            var t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            renderer.Draw(world, 1280, 720);
+            renderer.Prepare(world);
+            var t2 = Stopwatch.GetTimestamp();
+            renderer.Render(1280, 720);
+            var t3 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            var t4 = Stopwatch.GetTimestamp();
+            step += t1 - t0;
+            gather += t2 - t1;
+            draw += t3 - t2;
+            present += t4 - t3;
         }
 
         Frame();
         var drawn = renderer.LastFrame.Opaque.Count + renderer.LastFrame.Translucent.Count;
-        return (Time(Frame, 15), drawn);
+        step = gather = draw = present = 0;
+        var ms = Time(Frame, 15);
+        double Per(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / 15;
+
+        // Gathering again without a step in between: what walking the scene costs when no transform has moved.
+        var again = Time(() => renderer.Prepare(world), 15);
+        LastPhases = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "step {0:F2}, gather {1:F2} (unmoved {4:F2}), draw calls {2:F2}, present {3:F2} ms", Per(step), Per(gather), Per(draw), Per(present), again);
+        return (ms, drawn);
     }
+
+    /// <summary>Where the time of the last <see cref="Measure"/> went, per frame.</summary>
+    private static string LastPhases = "";
 
     private static (double Ms, int Drawn) Best((double Ms, int Drawn) a, (double Ms, int Drawn) b) => b.Ms < a.Ms ? b : a;
 

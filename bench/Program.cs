@@ -24,6 +24,7 @@ internal static class Program
         ["soak"] = SoakBench.Run,
         ["startup"] = StartupBench.Run,
         ["life"] = LivingCityBench.Run,
+        ["life-drawn"] = LivingCityBench.RunDrawn,
     };
 
     private static int Main(string[] args)

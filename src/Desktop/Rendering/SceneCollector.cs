@@ -54,18 +54,23 @@ internal sealed class SceneCollector
         AddCameras(world, frame);
     }
 
-    /// <summary>Fills the frame's opaque and translucent lists with the meshes <paramref name="pass"/> sees.</summary>
-    public static void Cull(SceneFrame frame, CameraPass pass, float aspect)
+    /// <summary>
+    /// Fills the frame's opaque and translucent lists with the meshes <paramref name="pass"/> sees. Given the
+    /// viewport's height in pixels, meshes too small on screen to be seen are left out too (<see cref="SmallFeatureRule"/>).
+    /// </summary>
+    public static void Cull(SceneFrame frame, CameraPass pass, float aspect, int viewportHeight = 0)
     {
         frame.Opaque.Clear();
         frame.Translucent.Clear();
         var frustum = new Frustum(pass.View.ViewProjection(aspect));
+        var small = new SmallFeatureRule(pass.View, viewportHeight);
         var eye = pass.View.Position;
         var meshes = frame.Meshes;
         for (var i = 0; i < meshes.Count; i++)
         {
             var item = meshes[i];
-            if (!pass.CullingMask.Contains(item.Layer) || !frustum.Intersects(RenderSpace.ToRender(item.Centre), item.Radius))
+            if (!pass.CullingMask.Contains(item.Layer) || small.TooSmall(item.Centre, item.Radius)
+                || !frustum.Intersects(RenderSpace.ToRender(item.Centre), item.Radius))
             {
                 continue;
             }

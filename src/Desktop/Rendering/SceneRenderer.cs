@@ -9,7 +9,7 @@ namespace Ironvale.Desktop.Rendering;
 /// Draws a <see cref="SceneFrame"/> with the lit shader: opaque meshes, blob shadows, then translucent meshes back
 /// to front. Quality 0 draws without fog and shadows, 1–2 use linear fog, 3 and up exponential fog.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuMeshes _meshes = new();
     private readonly TextureCache _textures;
@@ -29,9 +29,18 @@ internal sealed class SceneRenderer : IDisposable
     private readonly int _locFogMode;
     private readonly int _locUnlit;
     private readonly int _locUvTransform;
+    private readonly int _locMvp;
+    private readonly int _locModel;
+    private readonly int _locNormal;
+    private readonly int _locDiffuse;
     private Vector3 _lastEmission;
     private Vector4 _lastUv;
     private int _lastUnlit;
+    private Vector4 _lastDiffuse;
+    private uint _boundTexture;
+    private uint _boundVao;
+    private Matrix4x4 _view;
+    private Matrix4x4 _projection;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -48,6 +57,10 @@ internal sealed class SceneRenderer : IDisposable
         _locFogMode = Raylib.GetShaderLocation(_shader, "fogMode");
         _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
         _locUvTransform = Raylib.GetShaderLocation(_shader, "uvTransform");
+        _locMvp = _shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        _locModel = _shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        _locNormal = _shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        _locDiffuse = _shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -73,18 +86,16 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(SceneFrame frame, CameraPass pass, int width, int height, int quality)
     {
         var aspect = width / (float)Math.Max(height, 1);
-        SceneCollector.Cull(frame, pass, aspect);
+        SceneCollector.Cull(frame, pass, aspect, height);
         Begin3D(pass.View, aspect);
         SetFrameUniforms(frame, pass.View, quality);
-
-        for (var i = 0; i < frame.Opaque.Count; i++)
-        {
-            DrawItem(frame.Opaque[i]);
-        }
+        _view = pass.View.View;
+        _projection = pass.View.Projection(aspect);
+        DrawItems(frame.Opaque);
 
         if (quality >= SceneCollector.ShadowQuality && frame.Shadows.Count > 0)
         {
-            DrawShadows(frame);
+            DrawShadows(frame, new SmallFeatureRule(pass.View, height));
         }
 
         if (frame.Lines.Count > 0 || frame.Particles.Count > 0)
@@ -100,11 +111,7 @@ internal sealed class SceneRenderer : IDisposable
         if (frame.Translucent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            for (var i = 0; i < frame.Translucent.Count; i++)
-            {
-                DrawItem(frame.Translucent[i]);
-            }
-
+            DrawItems(frame.Translucent);
             Rlgl.EnableDepthMask();
         }
 
@@ -153,6 +160,32 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locUvTransform, _lastUv, ShaderUniformDataType.Vec4);
     }
 
+    /// <summary>
+    /// Draws meshes in list order with the lit shader bound once; per mesh only what differs from the one before is
+    /// sent (raylib's DrawMesh binds and unbinds the shader, the mesh and every map, and uploads six matrices, for each).
+    /// </summary>
+    private void DrawItems(List<DrawItem> items)
+    {
+        if (items.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        _boundTexture = uint.MaxValue;
+        _boundVao = 0;
+        _lastDiffuse = new Vector4(-1f);
+        for (var i = 0; i < items.Count; i++)
+        {
+            DrawItem(items[i]);
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
     private void DrawItem(in DrawItem item)
     {
         var material = item.Renderer.Material;
@@ -160,14 +193,14 @@ internal sealed class SceneRenderer : IDisposable
         if (emission != _lastEmission)
         {
             _lastEmission = emission;
-            SetVec3(_locEmission, emission);
+            SetUniform(_locEmission, emission, ShaderUniformDataType.Vec3);
         }
 
         var unlit = material.Unlit ? 1 : 0;
         if (unlit != _lastUnlit)
         {
             _lastUnlit = unlit;
-            Raylib.SetShaderValue(_shader, _locUnlit, unlit, ShaderUniformDataType.Int);
+            SetUniform(_locUnlit, unlit, ShaderUniformDataType.Int);
         }
 
         var texture = _textures.Get(material.Texture);
@@ -175,14 +208,79 @@ internal sealed class SceneRenderer : IDisposable
         if (uv != _lastUv)
         {
             _lastUv = uv;
-            Raylib.SetShaderValue(_shader, _locUvTransform, uv, ShaderUniformDataType.Vec4);
+            SetUniform(_locUvTransform, uv, ShaderUniformDataType.Vec4);
         }
 
-        MaterialMaps.SetAlbedo(_material, ToRl(material.Color), texture ?? _white);
-        Raylib.DrawMesh(_meshes.Get(item.Renderer.Mesh), _material, RenderSpace.ToRaylib(item.Model));
+        // As raylib sends it: the 8-bit colour, normalised.
+        var c = ToRl(material.Color);
+        var diffuse = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        if (diffuse != _lastDiffuse)
+        {
+            _lastDiffuse = diffuse;
+            SetUniform(_locDiffuse, diffuse, ShaderUniformDataType.Vec4);
+        }
+
+        var textureId = (texture ?? _white).Id;
+        if (textureId != _boundTexture)
+        {
+            _boundTexture = textureId;
+            Rlgl.EnableTexture(textureId);
+        }
+
+        var mesh = _meshes.Get(item.Renderer.Mesh);
+        if (mesh.VaoId == 0)
+        {
+            // Without vertex arrays raylib knows how to bind the buffers one by one.
+            MaterialMaps.SetAlbedo(_material, c, texture ?? _white);
+            Raylib.DrawMesh(mesh, _material, RenderSpace.ToRaylib(item.Model));
+            Rlgl.EnableShader(_shader.Id);
+            Rlgl.ActiveTextureSlot(0);
+            _boundTexture = uint.MaxValue;
+            _boundVao = 0;
+            return;
+        }
+
+        if (mesh.VaoId != _boundVao)
+        {
+            _boundVao = mesh.VaoId;
+            Rlgl.EnableVertexArray(mesh.VaoId);
+        }
+
+        // The same products raylib forms: model, model·view·projection, and the normal matrix (the inverse
+        // transpose of the model, which in row-vector form is the plain inverse).
+        var model = item.Model;
+        if (_locModel >= 0)
+        {
+            Rlgl.SetUniformMatrix(_locModel, RenderSpace.ToRaylib(model));
+        }
+
+        if (_locNormal >= 0)
+        {
+            Matrix4x4.Invert(model, out var inverse);
+            Rlgl.SetUniformMatrix(_locNormal, inverse);
+        }
+
+        Rlgl.SetUniformMatrix(_locMvp, RenderSpace.ToRaylib(model * _view * _projection));
+        if (mesh.Indices != null)
+        {
+            Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        }
+        else
+        {
+            Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        }
     }
 
-    private void DrawShadows(SceneFrame frame)
+    private static void SetUniform<T>(int loc, T value, ShaderUniformDataType type)
+        where T : unmanaged
+    {
+        if (loc >= 0)
+        {
+            Rlgl.SetUniform(loc, &value, (int)type, 1);
+        }
+    }
+
+    private void DrawShadows(SceneFrame frame, SmallFeatureRule small)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -207,6 +305,11 @@ internal sealed class SceneRenderer : IDisposable
 
             var r = s.Radius * (1f + (height * 0.08f));
             var y = ground.Value + 0.03f;
+            if (small.TooSmall(new Vector3(s.Position.X, y, s.Position.Z), r * MathF.Sqrt(2f)))
+            {
+                continue;
+            }
+
             Rlgl.Color4ub(255, 255, 255, (byte)(255 * s.Strength * fade));
             Rlgl.TexCoord2f(0f, 0f);
             Vertex(new Vector3(s.Position.X - r, y, s.Position.Z - r));

@@ -62,6 +62,16 @@ public readonly record struct Aabb(Vector3 Min, Vector3 Max)
         var t2 = (Max - origin) * inverseDirection;
         var tMin = Vector3.Min(t1, t2);
         var tMax = Vector3.Max(t1, t2);
+
+        // An axis the ray runs parallel to: the huge stand-in inverse turns an origin a hair inside the slab into a
+        // tiny exit, so decide such an axis by where the origin is instead.
+        if (!Slab(inverseDirection.X, origin.X, Min.X, Max.X, ref tMin.X, ref tMax.X)
+            || !Slab(inverseDirection.Y, origin.Y, Min.Y, Max.Y, ref tMin.Y, ref tMax.Y)
+            || !Slab(inverseDirection.Z, origin.Z, Min.Z, Max.Z, ref tMin.Z, ref tMax.Z))
+        {
+            return -1f;
+        }
+
         var enter = MathF.Max(0f, MathF.Max(tMin.X, MathF.Max(tMin.Y, tMin.Z)));
         var exit = MathF.Min(maxT, MathF.Min(tMax.X, MathF.Min(tMax.Y, tMax.Z)));
         return enter <= exit ? enter : -1f;
@@ -74,5 +84,19 @@ public readonly record struct Aabb(Vector3 Min, Vector3 Max)
     public static Vector3 InverseDirection(Vector3 direction) =>
         new(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
 
-    private static float Inverse(float v) => MathF.Abs(v) < 1e-30f ? MathF.CopySign(1e30f, v) : 1f / v;
+    private const float ParallelInverse = 1e30f;
+
+    private static float Inverse(float v) => MathF.Abs(v) < 1e-30f ? MathF.CopySign(ParallelInverse, v) : 1f / v;
+
+    private static bool Slab(float inverse, float origin, float min, float max, ref float tMin, ref float tMax)
+    {
+        if (MathF.Abs(inverse) < ParallelInverse)
+        {
+            return true;
+        }
+
+        tMin = float.NegativeInfinity;
+        tMax = float.PositiveInfinity;
+        return origin >= min && origin <= max;
+    }
 }

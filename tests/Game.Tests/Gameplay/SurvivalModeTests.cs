@@ -52,19 +52,23 @@ public sealed class SurvivalModeTests
         }
 
         played.Game.RunFrames(2);
+
+        // A strike already on its way when the wave left may have landed: count from what the hero has now.
+        var before = data.HP;
         player.ApplyDamage(null, 15, DamageForceType.None, 0f);
-        Assert.Equal("500/485", hud.HpText!.Content);
+        Assert.Equal($"500/{before - 15}", hud.HpText!.Content);
 
         GameEntry.DataNode.SetData<Ironvale.Framework.Variables.VarInt>(Constant.DataNode.HeroIndex, 2);
         GameEntry.Event.FireNow(this, Ironvale.Framework.Pooling.ReferencePool.Acquire<PlayerDeformationEventArgs>());
         Assert.True(played.Game.RunUntil(() => player.CurrentPlayer == player.SubPlayers[2], 3), "the switch did not finish");
         played.Game.RunFrames(5);
+        Assert.Equal(before - 15, data.HP);
         player.ApplyDamage(null, 85, DamageForceType.None, 0f);
 
         Assert.Equal(500, data.MaxHP);
-        Assert.Equal(400, data.HP);
-        Assert.Equal("500/400", hud.HpText.Content);
-        Assert.Equal(0.8f, hud.HpSlider!.FillAmount, 3);
+        Assert.Equal(before - 100, data.HP);
+        Assert.Equal($"500/{before - 100}", hud.HpText.Content);
+        Assert.Equal((before - 100) / 500f, hud.HpSlider!.FillAmount, 3);
     }
 
     [Theory(DisplayName = "Before its wave is set up a mode decides nothing and spawns nothing, whatever the last game left in the enemy count and the clock")]
