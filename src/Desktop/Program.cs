@@ -6,8 +6,10 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        StartupTrace.Mark("Main entered");
         _ = StartupQuality.Prime();
         var outcome = DesktopCommandLine.Parse(args, Console.Out, Console.Error);
+        StartupTrace.Mark("command line read");
         if (!outcome.ShouldRun)
         {
             return outcome.ExitCode;

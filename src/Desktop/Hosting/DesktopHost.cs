@@ -214,6 +214,7 @@ internal sealed class DesktopHost : IDisposable
             return _folderInUse ? FolderInUseExitCode : 1;
         }
 
+        StartupTrace.Mark("host set up");
         OpenAudio();
 
         // Opening the window is the longest wait of the start, so what needs no window is built meanwhile: the
@@ -226,15 +227,20 @@ internal sealed class DesktopHost : IDisposable
         var build = Task.Run(() =>
         {
             _game = bootstrap.Create(_world, services);
+            StartupTrace.Mark("game created");
             BuildDesktopPanels();
             _input = new RaylibInput(_map, HostKeys, null);
             _fonts = new UiFonts(_assets?.ResolveFilePath(AssetUtility.GetFontAsset("NotoSansSC-Regular")), _log);
             GlfwEventHook.FindLibraryFunctions();
+            StartupTrace.Mark("desktop panels, input and font file ready");
         });
         var quality = QualityAtStart();
+        StartupTrace.Mark("quality level known");
         var opened = OpenWindow(quality, out var windowProblem);
+        StartupTrace.Mark("window open");
         build.GetAwaiter().GetResult();
         _warmup.Wait();
+        StartupTrace.Mark("game built and warm-up done");
         if (!opened)
         {
             _log.Error("{0}", windowProblem);
@@ -268,6 +274,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         StartRecording();
+        StartupTrace.Mark("renderer and input hook ready");
 
         _world.GetOrAddSystem<UiScreen>().SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _loop.BeforeFrame += BeforeFrame;
@@ -432,6 +439,7 @@ internal sealed class DesktopHost : IDisposable
         {
             PlayBot(dt);
             _loop.RunFrame(dt);
+            TraceFrame("logic");
             _hostActivity.DeliverCallbacks();
             ApplyStoredQuality();
 
@@ -450,6 +458,7 @@ internal sealed class DesktopHost : IDisposable
         {
             // Nothing new to show; input still has to be read.
             Raylib.PollInputEvents();
+            TraceFrame("not presented");
             FinishFrame();
             return;
         }
@@ -506,7 +515,9 @@ internal sealed class DesktopHost : IDisposable
         }
 
         var drawEnd = WallClock.SecondsSince(_started) * 1000.0;
+        TraceFrame("drawn");
         Raylib.EndDrawing();
+        TraceFrame("presented");
         var frameStart = _lastFrameStart;
         _lastFrameStart = WallClock.SecondsSince(_started) * 1000.0;
         if (frameStart > 0)
@@ -544,8 +555,30 @@ internal sealed class DesktopHost : IDisposable
         if (!_readyLogged && _bootstrap!.IsReady(_world))
         {
             _readyLogged = true;
+            StartupTrace.Mark($"ready for input, frame {_frame}");
+            StartupTrace.Flush();
             _log.Info("Ready for input: frame {0}, {1:F0} ms after the process started.", _frame, WallClock.MillisecondsSinceProcessStart());
         }
+    }
+
+    private object? _tracedProcedure;
+
+    // Until the menu takes input: each frame's steps and each procedure the chain enters.
+    private void TraceFrame(string step)
+    {
+        if (!StartupTrace.On || _readyLogged)
+        {
+            return;
+        }
+
+        var procedure = FrameworkRegistry.For(_world).Get<Framework.Procedure.ProcedureComponent>()?.CurrentProcedure;
+        if (procedure is not null && !ReferenceEquals(procedure, _tracedProcedure))
+        {
+            _tracedProcedure = procedure;
+            StartupTrace.Mark($"frame {_frame}: in {procedure.GetType().Name}");
+        }
+
+        StartupTrace.Mark($"frame {_frame}: {step}");
     }
 
     // With --bot the bot decides the input of each frame of a game; in the menus it keeps its hands off.
@@ -1061,5 +1094,6 @@ internal sealed class DesktopHost : IDisposable
         _signals?.Dispose();
         _fileLog?.Dispose();
         _folderLock?.Dispose();
+        StartupTrace.Flush();
     }
 }

@@ -44,7 +44,9 @@ internal static class StartupWarmup
     private static void Run(IAssetSource assets)
     {
         ReadShippedFiles(assets);
+        StartupTrace.Mark("warm-up: shipped files read");
         RunDesktopFrameCode();
+        StartupTrace.Mark("warm-up: frame code run");
     }
 
     private static void ReadShippedFiles(IAssetSource assets)

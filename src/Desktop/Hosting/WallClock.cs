@@ -22,6 +22,9 @@ internal static class WallClock
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
+    /// <summary>Milliseconds since the Unix epoch, to compare with a time taken outside this process.</summary>
+    public static double UnixMilliseconds() => (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+
     /// <summary>The local date and time, for file names a person reads.</summary>
     public static DateTime LocalTime() => DateTime.Now;
 #pragma warning restore RS0030
