@@ -31,7 +31,13 @@ internal static class Program
     {
         if (args is [StartupBench.BareArgument])
         {
-            StartupBench.RunBare();
+            StartupBench.RunBare(multisampled: false);
+            return 0;
+        }
+
+        if (args is [StartupBench.BareMultisampledArgument])
+        {
+            StartupBench.RunBare(multisampled: true);
             return 0;
         }
 

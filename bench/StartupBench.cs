@@ -35,24 +35,33 @@ internal static class StartupBench
         Directory.CreateDirectory(data);
         try
         {
-            var (bench, bareArguments) = BenchCommand();
+            var (bench, bareArguments) = BenchCommand(BareArgument);
+            var (_, multisampledArguments) = BenchCommand(BareMultisampledArgument);
             var ours = new List<double>();
             var bare = new List<double>();
+            var bareMultisampled = new List<double>();
 
-            // One run of each first so that both read their files from a warm disk cache.
+            // One run of each first so that all read their files from a warm disk cache.
             Measure(game, $"--mute --data-dir \"{data}\"");
             Measure(bench, bareArguments);
+            Measure(bench, multisampledArguments);
             for (var i = 0; i < Runs; i++)
             {
                 ours.Add(Measure(game, $"--mute --data-dir \"{data}\""));
                 bare.Add(Measure(bench, bareArguments));
+                bareMultisampled.Add(Measure(bench, multisampledArguments));
             }
 
             var oursMs = Median(ours);
             var bareMs = Median(bare);
+            var multisampledMs = Median(bareMultisampled);
             Console.WriteLine("startup: process start to the first menu frame taking input: {0,7:F0} ms (median of {1})", oursMs, Runs);
             Console.WriteLine("startup: bare raylib window drawing one line of text:       {0,7:F0} ms", bareMs);
             Console.WriteLine("startup: ratio ours / bare = {0:F2}x (aim: 2x or less)", oursMs / bareMs);
+
+            // The default quality asks for a 4x multisampled window, which a software renderer pays for at once;
+            // the same bare window with that request shows how much of the ratio is the request itself.
+            Console.WriteLine("startup: the bare window asking for 4x multisampling too:    {0,7:F0} ms (ratio ours / it = {1:F2}x)", multisampledMs, oursMs / multisampledMs);
         }
         finally
         {
@@ -63,11 +72,14 @@ internal static class StartupBench
     /// <summary>The hidden section the bench starts itself with, to be the bare window.</summary>
     public const string BareArgument = "startup-bare";
 
+    /// <summary>The same, asking for the multisampled window the game's default quality opens.</summary>
+    public const string BareMultisampledArgument = "startup-bare-msaa";
+
     /// <summary>The baseline program: a window, one frame of text, the ready line, and out.</summary>
-    public static void RunBare()
+    public static void RunBare(bool multisampled)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(multisampled ? ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint : ConfigFlags.VSyncHint);
         Raylib.InitWindow(1280, 720, "Ironvale start-up baseline");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.RayWhite);
@@ -115,16 +127,16 @@ internal static class StartupBench
     }
 
     /// <summary>How to start this bench program again: its apphost, else the dll through the dotnet host.</summary>
-    private static (string Program, string Arguments) BenchCommand()
+    private static (string Program, string Arguments) BenchCommand(string section)
     {
         var apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Ironvale.Bench.exe" : "Ironvale.Bench");
         if (File.Exists(apphost))
         {
-            return (apphost, BareArgument);
+            return (apphost, section);
         }
 
         var dll = Path.Combine(AppContext.BaseDirectory, "Ironvale.Bench.dll");
-        return (Environment.ProcessPath ?? "dotnet", $"\"{dll}\" {BareArgument}");
+        return (Environment.ProcessPath ?? "dotnet", $"\"{dll}\" {section}");
     }
 
     private static double Median(List<double> values)
