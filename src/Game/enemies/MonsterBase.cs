@@ -753,6 +753,10 @@ public abstract class MonsterBase : TargetableObject
                     if (m.nma is not null && !m.IsDead)
                     {
                         m.nma.Enabled = true;
+
+                        // A blow may throw it off the walkable ground, into the pond's basin where the rim keeps it
+                        // from walking out: it gets up on the walkable spot nearest to where it landed.
+                        m.nma.Warp(m.CachedTransform.Position);
                     }
 
                     return End();

@@ -85,8 +85,8 @@ public sealed class Level9010Tests
         return shown;
     }
 
-    [Fact(DisplayName = "Level 9010 played in the city from the menu: the monsters find a hero that stands still at its spawn point and kill it; game over comes through the event and every enemy leaves")]
-    public void CityLevelStandingHeroIsKilled()
+    [Fact(DisplayName = "Level 9010 played in the city from the menu, its allies held still and its clock stopped: the monsters find a hero that stands at its spawn point and kill it; game over comes through the event and every enemy leaves")]
+    public void In_the_city_the_monsters_find_and_kill_a_hero_standing_at_its_spawn_point()
     {
         using var played = PlayedGame.InShippedCity(9010);
         played.RunUntilHud(15);
@@ -94,16 +94,24 @@ public sealed class Level9010Tests
         var enemies = played.Shown<MonsterBase>();
         Assert.Equal(14, enemies.Count);
 
+        // Left alone, the two allies beat 9010's line-up before it kills the hero, and a clock running out is game
+        // over too: with the allies' agents off (as during a hero switch) and time to spare, only the monsters decide.
+        var allies = player.SubPlayers.Where(s => s is { IsMainPlayer: false }).Select(s => s!).ToList();
+        Assert.Equal(2, allies.Count);
+        allies.ForEach(a => a.Nav!.Enabled = false);
+        played.CurrentGame.gameLevelTime = 1000f;
+
         Assert.True(played.Game.RunUntil(() => played.GameOvers > 0, 240), $"the hero still has {player.PlayerData!.HP} HP; {enemies.Count(e => e.InBattle)} enemies chasing");
         played.Game.RunFrames(3);
 
         Assert.Equal(1, played.GameOvers);
+        Assert.Equal(0, played.Successes);
         Assert.True(player.IsDead);
         Assert.All(enemies, e => Assert.False(GameEntry.Entity.HasEntity(e.Id), e.Name));
     }
 
-    [Fact(DisplayName = "Level 9010 played in the city: a hero that walks away past every ViewableRange is chased, then every enemy turns back home")]
-    public void CityLevelWalkingAway()
+    [Fact(DisplayName = "Level 9010 played in the city: a hero that walks away out of every enemy's sight, even from the far corner of its patrol, is chased, then every enemy turns back home")]
+    public void In_the_city_a_hero_that_walks_out_of_sight_is_chased_and_then_left_as_every_enemy_turns_back_home()
     {
         using var played = PlayedGame.InShippedCity(9010);
         played.RunUntilHud(15);
@@ -113,9 +121,19 @@ public sealed class Level9010Tests
         Assert.True(played.Game.RunUntil(() => enemies.Count(e => e.InBattle) >= 3, 30), "nothing came for the hero");
         var chased = enemies.Where(e => e.InBattle).ToList();
 
-        // Straight away from the spawn area at the hero's speed until every enemy is far out of sight.
+        // Straight away from the spawn area at the hero's speed until every enemy is far out of sight, and so far that
+        // not even the corner of its patrol square round its spawn point brings it back in sight: a monster sees the
+        // hero from wherever it walks, so one patrolling towards a hero standing just past its ViewableRange chases again.
         var away = Vector3.Normalize(new Vector3(1f, 0f, 1f));
-        while (enemies.Any(e => Vector3.Distance(e.CachedTransform.Position, player.CachedTransform.Position) < e.MonsterData!.ViewableRange + 5f))
+        bool MaySee(MonsterBase e)
+        {
+            var hero = player.CachedTransform.Position;
+            var data = e.MonsterData!;
+            return Vector3.Distance(e.CachedTransform.Position, hero) < data.ViewableRange + 5f
+                || Vector3.Distance(e.SpawnPosition, hero) < (data.ActiveRange * MathF.Sqrt(2f)) + data.ViewableRange + 2f;
+        }
+
+        while (enemies.Any(MaySee))
         {
             player.CachedTransform.Position += away * 10f * TestGame.FrameTime;
             played.Game.RunFrames(1);

@@ -58,7 +58,7 @@ public sealed class ResultFormTests
     }
 
     [Fact(DisplayName = "Winning 9004 and pressing continue starts 9005 in the same scene without the last kill's tooltip, and 9005's unlock is on disk")]
-    public void WinThenContinue()
+    public void Continuing_after_a_win_starts_the_next_level_without_the_last_kills_tooltip()
     {
         using var played = new PlayedGame(9004, uiCulture: Chinese);
         var game = played.Game;
@@ -75,19 +75,29 @@ public sealed class ResultFormTests
         Assert.Equal("继续下一关", main.ResultForm!.GoOnBtnText!.Content);
         var hud = main.GameForm!;
         Assert.True(hud.IsShowTooltip);
-        Assert.StartsWith(TargetableObject.EnemyKilledTooltip, hud._tooltipText!.Content, StringComparison.Ordinal);
+        var killText = hud._tooltipText!.Content;
+        Assert.StartsWith(TargetableObject.EnemyKilledTooltip, killText, StringComparison.Ordinal);
 
+        // 9005's own tooltips may come up (a boss spawned near the hero greets it); the line 9004 left must not.
         var procedures = new HashSet<ProcedureBase?>();
         game.Click(GoOn);
-        var tooltipAfterContinue = false;
+        bool? upWhen9005Began = null;
+        var killTextIn9005 = false;
         for (var i = 0; i < 150; i++)
         {
             game.RunFrames(1);
             procedures.Add(game.Procedure);
-            tooltipAfterContinue |= played.CurrentGame.CurrentLevel == 9005 && hud.IsShowTooltip;
+            if (played.CurrentGame.CurrentLevel != 9005)
+            {
+                continue;
+            }
+
+            upWhen9005Began ??= hud.IsShowTooltip;
+            killTextIn9005 |= hud.IsShowTooltip && hud._tooltipText.Content == killText;
         }
 
-        Assert.False(tooltipAfterContinue, "the kill tooltip of 9004 was still up in 9005");
+        Assert.False(upWhen9005Began, "9005 began with the tooltip line of 9004 still up");
+        Assert.False(killTextIn9005, "the kill tooltip of 9004 was still up in 9005");
 
         Assert.Same(main, Assert.Single(procedures));
         Assert.Equal(9005, played.CurrentGame.CurrentLevel);
