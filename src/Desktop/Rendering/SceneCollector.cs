@@ -31,10 +31,19 @@ internal sealed class SceneCollector
         _activeSceneSettings = null;
         _sawProjector = false;
         var quality = world.Quality.Level;
+
+        // Only what holds something live to gather is walked: far scenery and people whose renderers distance
+        // culling has switched off are passed over whole.
+        var mark = world.MarkLiveHolders(LiveKind.Drawn);
         foreach (var root in world.AllRoots())
         {
+            if (!root.Transform.HoldsLive(mark))
+            {
+                continue;
+            }
+
             _inActiveScene = root.Scene == world.ActiveScene;
-            Walk(root, frame, quality);
+            Walk(root, frame, quality, mark);
         }
 
         // Until a scene marks its characters with shadow projectors, every capsule gets a blob.
@@ -90,7 +99,7 @@ internal sealed class SceneCollector
         frame.Translucent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
     }
 
-    private void Walk(GameObject obj, SceneFrame frame, int quality)
+    private void Walk(GameObject obj, SceneFrame frame, int quality, int mark)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroying)
         {
@@ -143,7 +152,11 @@ internal sealed class SceneCollector
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i].GameObject, frame, quality);
+            var child = children[i];
+            if (child.HoldsLive(mark))
+            {
+                Walk(child.GameObject, frame, quality, mark);
+            }
         }
     }
 

@@ -22,6 +22,7 @@ public abstract class Component
     internal int UpdateIndex = -1;
     internal int FixedIndex = -1;
     internal int LateIndex = -1;
+    internal int LiveSetIndex = -1;
     internal ComponentTypeInfo? TypeInfoCache;
 
     /// <summary>The object this component belongs to.</summary>

@@ -13,6 +13,7 @@ internal sealed class ComponentTypeInfo
         HasUpdate = Overrides(type, "Update");
         HasFixedUpdate = Overrides(type, "FixedUpdate");
         HasLateUpdate = Overrides(type, "LateUpdate");
+        LiveKind = (Attribute.GetCustomAttribute(type, typeof(LiveTrackedAttribute), inherit: true) as LiveTrackedAttribute)?.Kind ?? LiveKind.None;
     }
 
     public bool HasUpdate { get; }
@@ -20,6 +21,9 @@ internal sealed class ComponentTypeInfo
     public bool HasFixedUpdate { get; }
 
     public bool HasLateUpdate { get; }
+
+    /// <summary>The live set of its world a live component of this type is kept in.</summary>
+    public LiveKind LiveKind { get; }
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
 

@@ -17,6 +17,9 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // The last mark of World.MarkLiveHolders that found something live at or below this transform.
+    internal int LiveMark;
+
     // World-to-local, worked out on first use after each change: every placement of a child under this transform needs it.
     private Matrix4x4 _worldToLocal;
     private bool _hasWorldToLocal;
@@ -47,6 +50,12 @@ public class Transform : Component
             return t;
         }
     }
+
+    /// <summary>
+    /// Whether this object or one below it held a live component of the kind <paramref name="mark"/> was made for
+    /// (see <see cref="World.MarkLiveHolders"/>).
+    /// </summary>
+    public bool HoldsLive(int mark) => LiveMark == mark;
 
     /// <summary>Number of children.</summary>
     public int ChildCount => ChildList.Count;

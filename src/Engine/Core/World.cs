@@ -28,6 +28,14 @@ public sealed class World
     internal readonly UpdateList FixedComponents = new(c => c.FixedIndex, (c, i) => c.FixedIndex = i);
     internal readonly UpdateList LateComponents = new(c => c.LateIndex, (c, i) => c.LateIndex = i);
 
+    /// <summary>Live components the scene renderer gathers; see <see cref="LiveKind.Drawn"/>.</summary>
+    internal readonly LiveSet DrawnComponents = new();
+
+    /// <summary>Live canvases.</summary>
+    internal readonly LiveSet LiveCanvases = new();
+
+    private int _liveStamp;
+
     /// <summary>Creates a world with one empty active scene.</summary>
     public World(int seed = 0, EngineLog? log = null)
     {
@@ -384,7 +392,7 @@ public sealed class World
             return;
         }
 
-        c.Live = live;
+        SetLive(c, live);
         if (live)
         {
             Call(c, "OnEnable", static x => x.RunOnEnable());
@@ -424,6 +432,50 @@ public sealed class World
         if (info.HasLateUpdate)
         {
             LateComponents.Add(c);
+        }
+    }
+
+    /// <summary>
+    /// Marks the transforms of the objects that hold a live component of <paramref name="kind"/>, and of all their
+    /// ancestors, and returns the mark: a walker of the hierarchy looking for such components need not go below a
+    /// transform for which <see cref="Transform.HoldsLive"/> of the mark is false. Valid until the next marking of
+    /// any kind, of the hierarchy or of a live flag.
+    /// </summary>
+    public int MarkLiveHolders(LiveKind kind)
+    {
+        _liveStamp = _liveStamp == int.MaxValue ? 1 : _liveStamp + 1;
+        var set = kind switch
+        {
+            LiveKind.Drawn => DrawnComponents,
+            LiveKind.Canvas => LiveCanvases,
+            _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+        };
+        set.MarkAncestors(_liveStamp);
+        return _liveStamp;
+    }
+
+    // Keeps the live sets in step with the live flag; every change of the flag goes through here.
+    private void SetLive(Component c, bool live)
+    {
+        c.Live = live;
+        var set = c.TypeInfo.LiveKind switch
+        {
+            LiveKind.Drawn => DrawnComponents,
+            LiveKind.Canvas => LiveCanvases,
+            _ => null,
+        };
+        if (set is null)
+        {
+            return;
+        }
+
+        if (live)
+        {
+            set.Add(c);
+        }
+        else
+        {
+            set.Remove(c);
         }
     }
 
@@ -530,7 +582,7 @@ public sealed class World
 
         if (c.Live)
         {
-            c.Live = false;
+            SetLive(c, false);
             Unregister(c);
             Call(c, "OnDisable", static x => x.RunOnDisable());
         }
@@ -562,7 +614,7 @@ public sealed class World
         {
             if (c.Live)
             {
-                c.Live = false;
+                SetLive(c, false);
                 Unregister(c);
                 Call(c, "OnDisable", static x => x.RunOnDisable());
             }

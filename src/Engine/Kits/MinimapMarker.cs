@@ -8,6 +8,7 @@ namespace Ironvale.Engine.Kits;
 /// up, on the map layer. Giving <see cref="MapLayer"/> puts the object and everything below it on that layer, so
 /// only the minimap camera sees the icon.
 /// </summary>
+[LiveTracked(LiveKind.Drawn)]
 public sealed class MinimapMarker : Component
 {
     private int _mapLayer = -1;

@@ -7,6 +7,7 @@ namespace Ironvale.Engine.Kits;
 /// Marks a character for a soft round shadow: the front end draws a dark blob on the ground below
 /// <see cref="Center"/>, <see cref="WorldSize"/> across, at <see cref="Opacity"/>.
 /// </summary>
+[LiveTracked(LiveKind.Drawn)]
 public sealed class ShadowProjector : Component
 {
     private float _opacity = 0.5f;

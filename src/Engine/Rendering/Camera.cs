@@ -10,6 +10,7 @@ namespace Ironvale.Engine.Rendering;
 /// camera takes a corner) or into a named target texture. Screen points are in pixels from the lower-left corner
 /// of the screen, y up, like the canvas.
 /// </summary>
+[LiveTracked(LiveKind.Drawn)]
 public sealed class Camera : Component
 {
     /// <summary>The tag that marks the main camera.</summary>

@@ -4,6 +4,7 @@ using Ironvale.Engine.Mathematics;
 namespace Ironvale.Engine.Rendering;
 
 /// <summary>A light the front end adds to the scene while live: directional along the object's forward, or a point light.</summary>
+[LiveTracked(LiveKind.Drawn)]
 public sealed class Light : Component
 {
     /// <summary>Directional or point.</summary>

@@ -8,6 +8,7 @@ namespace Ironvale.Engine.Rendering;
 /// The look of a scene: ambient light, the sun, fog and sky. A scene file's "renderSettings" block becomes a root
 /// object holding one of these; the front end reads the active scene's with <see cref="Find"/>.
 /// </summary>
+[LiveTracked(LiveKind.Drawn)]
 public sealed class RenderSettings : Component
 {
     /// <summary>Light reaching every surface from all around.</summary>

@@ -6,6 +6,7 @@ namespace Ironvale.Engine.Rendering;
 /// Anything the front end draws at its object's transform. Switching <see cref="Component.Enabled"/> off hides
 /// it (effects blink characters this way); an inactive object draws nothing.
 /// </summary>
+[LiveTracked(LiveKind.Drawn)]
 public abstract class Renderer : Component
 {
     /// <summary>The renderer's own material; changing it affects this renderer only.</summary>

@@ -10,6 +10,7 @@ namespace Ironvale.Engine.Ui;
 /// order draw on top and receive pointers first; equal orders follow hierarchy order.
 /// Disabling the component hides everything below it.
 /// </summary>
+[LiveTracked(LiveKind.Canvas)]
 public sealed class Canvas : Component
 {
     private float _match = 0.5f;

@@ -17,6 +17,7 @@ public sealed class CanvasRenderList
     private readonly List<CanvasRenderEntry> _entries = new();
     private readonly List<UiDrawItem> _items = new();
     private int _unitCount;
+    private int _mark;
 
     /// <summary>The items of the last <see cref="Build"/>, bottom first.</summary>
     public IReadOnlyList<UiDrawItem> Items => _items;
@@ -59,9 +60,14 @@ public sealed class CanvasRenderList
     {
         _entries.Clear();
         _unitCount = 0;
+        // Outside a canvas nothing is drawn, so the walk goes only where a live canvas lies below.
+        _mark = world.MarkLiveHolders(LiveKind.Canvas);
         foreach (var root in world.AllRoots())
         {
-            Visit(root.Transform, null, CanvasGroupState.Open, true);
+            if (root.Transform.HoldsLive(_mark))
+            {
+                Visit(root.Transform, null, CanvasGroupState.Open, true);
+            }
         }
 
         // Ties keep the order the canvases were met in, which is hierarchy order.
@@ -130,7 +136,10 @@ public sealed class CanvasRenderList
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], unit, groups, receives);
+            if (unit is not null || children[i].HoldsLive(_mark))
+            {
+                Visit(children[i], unit, groups, receives);
+            }
         }
     }
 

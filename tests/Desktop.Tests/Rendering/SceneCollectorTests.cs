@@ -169,4 +169,88 @@ public sealed class SceneCollectorTests
         Assert.Equal(0f, ShadowGround.Find(_frame.Meshes, new Vector3(5f, 1f, 5f)));
         Assert.Null(ShadowGround.Find(_frame.Meshes, new Vector3(500f, 1f, 0f)));
     }
+    // Every live mesh renderer in hierarchy order, found by walking everything: what the gathering must match.
+    private List<MeshRenderer> AllLiveInOrder()
+    {
+        var found = new List<MeshRenderer>();
+        void Walk(GameObject obj)
+        {
+            if (!obj.ActiveInHierarchy || obj.IsDestroying)
+            {
+                return;
+            }
+
+            found.AddRange(obj.Components.OfType<MeshRenderer>().Where(r => r.IsActiveAndEnabled));
+            foreach (var child in obj.Transform.Children)
+            {
+                Walk(child.GameObject);
+            }
+        }
+
+        foreach (var root in _world.AllRoots())
+        {
+            Walk(root);
+        }
+
+        return found;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Subtrees_passed_over_for_holding_nothing_live_are_walked_again_once_they_do(int seed)
+    {
+        // Renderers, objects and branches switched off and on, moved between parents, added and destroyed in a
+        // random order: after each change the gathered meshes are exactly the live ones, in hierarchy order.
+        var random = new Random(seed);
+        var objects = new List<GameObject>();
+        for (var i = 0; i < 40; i++)
+        {
+            var r = Box("R" + i, new Vector3(i, 0f, 0f));
+            if (objects.Count > 0 && random.Next(3) > 0)
+            {
+                r.Transform.SetParent(objects[random.Next(objects.Count)].Transform);
+            }
+
+            objects.Add(r.GameObject);
+        }
+
+        for (var step = 0; step < 400; step++)
+        {
+            var obj = objects[random.Next(objects.Count)];
+            switch (random.Next(6))
+            {
+                case 0:
+                    obj.GetComponent<MeshRenderer>()!.Enabled ^= true;
+                    break;
+                case 1:
+                    obj.SetActive(!obj.ActiveSelf);
+                    break;
+                case 2:
+                    var parent = objects[random.Next(objects.Count)];
+                    if (!parent.Transform.IsChildOf(obj.Transform))
+                    {
+                        obj.Transform.SetParent(random.Next(4) == 0 ? null : parent.Transform);
+                    }
+
+                    break;
+                case 3:
+                    var added = Box("N" + step, Vector3.Zero);
+                    added.Transform.SetParent(obj.Transform);
+                    objects.Add(added.GameObject);
+                    break;
+                case 4 when obj.Transform.ChildCount == 0 && objects.Count > 10:
+                    _world.DestroyImmediate(obj);
+                    objects.RemoveAll(o => o.IsDestroyed);
+                    break;
+                default:
+                    obj.GetComponent<MeshRenderer>()!.Enabled = true;
+                    break;
+            }
+
+            _collector.Gather(_world, _frame);
+            Assert.Equal(AllLiveInOrder(), _frame.Meshes.Select(m => m.Renderer));
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ironvale.Engine.Core;
 using Ironvale.Engine.Mathematics;
 using Ironvale.Engine.Ui;
 
@@ -132,5 +133,39 @@ public sealed class CanvasRenderListTests
         var item = Assert.Single(new CanvasRenderList().Build(ui.World));
         Assert.Equal(3f, item.PixelScale, 1e-4f);
         Assert.Equal(new Rect(510f, 330f, 600f, 120f), item.ScreenRect);
+    }
+    [Fact(DisplayName = "Graphics show again once a canvas above them is live again, is added later or is moved under another root")]
+    public void CanvasesComingBack()
+    {
+        var ui = new UiFixture();
+        ui.Image("A", ui.Canvas);
+        var holder = new GameObject(ui.World, "Holder", rectTransform: true);
+        var panel = ui.Element("Panel", holder);
+        ui.Image("B", panel);
+        Assert.Equal(new[] { "A" }, DrawOrder(ui));
+
+        // A canvas added to an object that had none brings in its graphics.
+        var late = panel.AddComponent<Canvas>();
+        Assert.Equal(new[] { "A", "B" }, DrawOrder(ui));
+
+        late.Enabled = false;
+        Assert.Equal(new[] { "A" }, DrawOrder(ui));
+        late.Enabled = true;
+        holder.SetActive(false);
+        Assert.Equal(new[] { "A" }, DrawOrder(ui));
+        holder.SetActive(true);
+        Assert.Equal(new[] { "A", "B" }, DrawOrder(ui));
+
+        // Moved inside the first canvas it draws in place, after A; back out on its own root, it draws again.
+        panel.Transform.SetParent(ui.Canvas.Transform);
+        Assert.Equal(new[] { "A", "B" }, DrawOrder(ui));
+        ui.World.Destroy(late);
+        ui.Frame();
+        ui.Image("C", ui.Element("Inner", panel));
+        Assert.Equal(new[] { "A", "B", "C" }, DrawOrder(ui));
+        panel.Transform.SetParent(holder.Transform);
+        Assert.Equal(new[] { "A" }, DrawOrder(ui));
+        holder.AddComponent<Canvas>();
+        Assert.Equal(new[] { "A", "B", "C" }, DrawOrder(ui));
     }
 }
