@@ -149,7 +149,9 @@ internal static class LivingCityBench
 
         Console.WriteLine("life: level 9010, game logic with the city's population:    {0,7:F3} ms/frame, {1,7:F1} B/frame", with, Bytes(loop));
         Console.WriteLine("life: level 9010, game logic without it (baseline):          {0,7:F3} ms/frame", without);
-        Console.WriteLine("life: headless frame rate with / without = {0}", Verdict(without / with));
+        // Headless there is no frame to rate: this is the population's share of the logic alone. The frame rate a
+        // player sees, and its aim, are those of the drawn frames (life-drawn).
+        Console.WriteLine("life: game logic without / with = {0:F2} (logic only; the frame-rate aim is judged on the drawn frames)", without / with);
     }
 
     private static void Render()
