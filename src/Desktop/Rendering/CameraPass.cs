@@ -1,11 +1,14 @@
+using System.Numerics;
+using Ironvale.Engine.Core;
 using Ironvale.Engine.Mathematics;
 using Ironvale.Engine.Rendering;
 
 namespace Ironvale.Desktop.Rendering;
 
 /// <summary>
-/// One camera's picture this frame: where from, into which part of the screen or which named texture. A value, so
-/// that gathering the cameras of a frame allocates nothing.
+/// One camera's picture this frame: where from, into which part of the screen or which named texture, and what it
+/// keeps in view (whatever stands in front of that is drawn see-through). A value, so that gathering the cameras of
+/// a frame allocates nothing.
 /// </summary>
 internal readonly record struct CameraPass(
     CameraView View,
@@ -16,4 +19,6 @@ internal readonly record struct CameraPass(
     LayerMask CullingMask,
     float Depth,
     bool IsMain,
-    bool IsMinimap = false);
+    bool IsMinimap = false,
+    Transform? Subject = null,
+    Vector3 SubjectPoint = default);

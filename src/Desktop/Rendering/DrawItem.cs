@@ -25,4 +25,7 @@ internal struct DrawItem
 
     /// <summary>Squared distance to the current camera, for sorting translucent items back to front.</summary>
     public float DistanceSquared;
+
+    /// <summary>True when it stands between the current camera and what the camera keeps in view: drawn see-through.</summary>
+    public bool SeeThrough;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Kits;
 using Ironvale.Engine.Mathematics;
+using Ironvale.Engine.Physics;
 using Ironvale.Engine.Rendering;
 
 namespace Ironvale.Desktop.Rendering;
@@ -14,6 +15,9 @@ internal sealed class SceneCollector
 {
     /// <summary>Quality level from which characters get a blob shadow.</summary>
     public const int ShadowQuality = 1;
+
+    /// <summary>How far (world units) a box is shrunk, and the line of sight shortened, before it counts as in the way.</summary>
+    public const float SeeThroughMargin = 0.3f;
 
     private readonly List<Camera> _cameras = new();
     private bool _inActiveScene;
@@ -85,7 +89,8 @@ internal sealed class SceneCollector
             }
 
             item.DistanceSquared = Vector3.DistanceSquared(item.Centre, eye);
-            if (item.Renderer.Material.Color.A < 0.999f)
+            item.SeeThrough = pass.Subject is { } subject && Hides(item, eye, pass.SubjectPoint, subject);
+            if (item.SeeThrough || item.Renderer.Material.Color.A < 0.999f)
             {
                 frame.Translucent.Add(item);
             }
@@ -97,6 +102,39 @@ internal sealed class SceneCollector
 
         // Far to near, so that what is behind shows through what is in front.
         frame.Translucent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+    }
+
+    /// <summary>
+    /// Whether <paramref name="item"/> stands between the camera at <paramref name="eye"/> and the point it keeps in
+    /// view, and is no part of the subject: a tree crown or a wall behind the hero would otherwise fill the screen.
+    /// The bounds are shrunk a little so that a box the line of sight only grazes stays solid.
+    /// </summary>
+    internal static bool Hides(in DrawItem item, Vector3 eye, Vector3 point, Transform subject)
+    {
+        var toPoint = point - eye;
+        var length = toPoint.Length();
+        if (length < 1e-3f)
+        {
+            return false;
+        }
+
+        // Up to a little short of the point: what the subject stands on or leans against right there stays solid.
+        var extents = Vector3.Max(item.Extents - new Vector3(SeeThroughMargin), Vector3.Zero);
+        var box = new Aabb(item.Centre - extents, item.Centre + extents);
+        if (box.RayEntry(eye, Aabb.InverseDirection(toPoint / length), length - SeeThroughMargin) < 0f)
+        {
+            return false;
+        }
+
+        for (var t = item.Renderer.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, subject))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void Walk(GameObject obj, SceneFrame frame, int quality, int mark)
@@ -229,7 +267,8 @@ internal sealed class SceneCollector
             var t = c.Transform;
             var view = new CameraView(t.Position, t.Rotation, c.FieldOfView, MathF.Max(c.NearClipPlane, 0.01f), MathF.Max(c.FarClipPlane, c.NearClipPlane + 0.1f), c.Orthographic, c.OrthographicSize);
             var isMinimap = c.GetComponent<MinimapFollow>() is not null;
-            frame.Cameras.Add(new CameraPass(view, c.Viewport, c.TargetTexture, c.ClearFlags, c.BackgroundColor, c.CullingMask, c.Depth, c == main, isMinimap));
+            var subject = c.Subject is { IsAlive: true } s ? s : null;
+            frame.Cameras.Add(new CameraPass(view, c.Viewport, c.TargetTexture, c.ClearFlags, c.BackgroundColor, c.CullingMask, c.Depth, c == main, isMinimap, subject, c.SubjectPoint));
         }
 
         if (main is null)

@@ -11,6 +11,9 @@ namespace Ironvale.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    /// <summary>Opacity kept by what stands between the camera and the hero: enough to see where it is.</summary>
+    public const float SeeThroughOpacity = 0.3f;
+
     private readonly GpuMeshes _meshes = new();
     private readonly TextureCache _textures;
     private readonly Shader _shader;
@@ -213,6 +216,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // As raylib sends it: the 8-bit colour, normalised.
         var c = ToRl(material.Color);
+        if (item.SeeThrough)
+        {
+            c.A = (byte)MathF.Round(c.A * SeeThroughOpacity);
+        }
+
         var diffuse = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
         if (diffuse != _lastDiffuse)
         {

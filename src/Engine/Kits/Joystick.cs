@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Mathematics;
+using Ironvale.Engine.Rendering;
 using Ironvale.Engine.Ui;
 
 namespace Ironvale.Engine.Kits;
@@ -32,6 +33,7 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
     private Vector2 _stick;
     private Transform? _foundTarget;
     private Transform? _foundCamera;
+    private Camera? _followedCamera;
     private JumpButton? _foundJump;
 
     /// <summary>The name in the registry; the object's name unless set.</summary>
@@ -248,6 +250,13 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
     {
         if (!FollowCamera || ResolveTarget() is not { } target || ResolveCamera() is not { } rig)
         {
+            // Whoever moves the camera now, it no longer keeps this target in view.
+            if (_followedCamera is { IsAlive: true })
+            {
+                _followedCamera.Follow(null, default);
+            }
+
+            _followedCamera = null;
             return;
         }
 
@@ -255,9 +264,17 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
         // follow position, the jolt shows while the camera keeps following.
         var jolt = World.GetSystem<TweenSystem>()?.FindShake(rig, null) is { } shake ? rig.LocalPosition - shake.RestPosition : Vector3.Zero;
         var at = target.Position;
+        var lookAt = at + (Vector3.UnitY * LookAtHeight);
         rig.Position = at - (LevelForward(target) * FollowDistance) + (Vector3.UnitY * FollowHeight);
-        rig.LookAt(at + (Vector3.UnitY * LookAtHeight));
+        rig.LookAt(lookAt);
         rig.Position += jolt;
+
+        if (_followedCamera is not { IsAlive: true } || _followedCamera.GameObject != rig.GameObject)
+        {
+            _followedCamera = rig.GameObject.GetComponent<Camera>();
+        }
+
+        _followedCamera?.Follow(target, lookAt);
     }
 
     private static Vector3 LevelForward(Transform t)

@@ -49,6 +49,23 @@ public sealed class Camera : Component
     /// <summary>Name of the texture drawn into instead of the screen, or null for the screen.</summary>
     public string? TargetTexture { get; set; }
 
+    /// <summary>
+    /// What the camera is kept looking at, set each frame by whatever steers it (null for nothing): a renderer drawing
+    /// the view may show what stands between the camera and <see cref="SubjectPoint"/> see-through, except the
+    /// subject's own parts.
+    /// </summary>
+    public Transform? Subject { get; private set; }
+
+    /// <summary>The point of <see cref="Subject"/> the camera looks at, in world space.</summary>
+    public Vector3 SubjectPoint { get; private set; }
+
+    /// <summary>Sets <see cref="Subject"/> and <see cref="SubjectPoint"/>; null for no subject.</summary>
+    public void Follow(Transform? subject, Vector3 point)
+    {
+        Subject = subject;
+        SubjectPoint = subject is null ? default : point;
+    }
+
     /// <summary>True when the object is tagged "MainCamera".</summary>
     public bool IsMain => GameObject.Tag == MainCameraTag;
 

@@ -253,4 +253,40 @@ public sealed class SceneCollectorTests
             Assert.Equal(AllLiveInOrder(), _frame.Meshes.Select(m => m.Renderer));
         }
     }
+
+    [Fact]
+    public void What_stands_between_the_camera_and_its_subject_is_drawn_see_through_but_the_subject_and_the_rest_stay_solid()
+    {
+        var camera = MainCamera(new Vector3(0f, 3f, -7f), new Vector3(0f, 1f, 0f));
+        var hero = Box("Hero", Vector3.Zero);
+        var pack = Box("Hero pack", new Vector3(0f, 1.3f, -0.6f));
+        pack.Transform.SetParent(hero.Transform);
+        pack.Transform.LocalScale = new Vector3(1f, 1f, 2f);
+
+        // The same box as the pack, but somebody else's: an ally right behind the hero.
+        Box("Ally", new Vector3(0f, 1.3f, -0.6f)).Transform.LocalScale = new Vector3(1f, 1f, 2f);
+        var crown = Box("Crown", new Vector3(0f, 2.4f, -3.5f));
+        crown.Transform.LocalScale = new Vector3(3f, 2.7f, 3f);
+        Box("Tree beside", new Vector3(3f, 2.4f, 1f));
+        Box("Wall behind the hero", new Vector3(0f, 1f, 4f));
+
+        // The line of sight only grazes this one: it stays solid.
+        Box("Grazed", new Vector3(0.4f, 2.43f, -5f));
+
+        camera.Follow(hero.Transform, new Vector3(0f, 1f, 0f));
+        _collector.Gather(_world, _frame);
+        SceneCollector.Cull(_frame, _frame.Cameras.Single(c => c.IsMain), 16f / 9f);
+
+        Assert.Equal(new[] { "Ally", "Crown" }, _frame.Translucent.Where(i => i.SeeThrough).Select(i => i.Renderer.Name).Order());
+        Assert.Equal(
+            new[] { "Grazed", "Hero", "Hero pack", "Tree beside", "Wall behind the hero" },
+            _frame.Opaque.Select(i => i.Renderer.Name).Order());
+
+        // Without a subject nothing is in the way.
+        camera.Follow(null, default);
+        _collector.Gather(_world, _frame);
+        SceneCollector.Cull(_frame, _frame.Cameras.Single(c => c.IsMain), 16f / 9f);
+        Assert.DoesNotContain(_frame.Opaque.Concat(_frame.Translucent), i => i.SeeThrough);
+        Assert.Equal(7, _frame.Opaque.Count);
+    }
 }

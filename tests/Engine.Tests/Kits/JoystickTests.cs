@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Kits;
+using Ironvale.Engine.Rendering;
 using Ironvale.Engine.Mathematics;
 using Ironvale.Engine.Tests.Ui;
 using Ironvale.Engine.Ui;
@@ -195,5 +196,26 @@ public sealed class JoystickTests
         }
 
         AssertNear(hero.Position - (Vector3.UnitZ * stick.FollowDistance) + (Vector3.UnitY * stick.FollowHeight), rig.Position);
+    }
+
+    [Fact]
+    public void The_followed_camera_keeps_the_target_as_its_subject_until_the_follow_is_switched_off()
+    {
+        var (ui, stick, hero, _) = NewStick();
+        var rig = new GameObject(ui.World, "CameraRig") { Tag = "MainCamera" };
+        var camera = rig.AddComponent<Camera>();
+        stick.LookAtHeight = 1f;
+        hero.Position = new Vector3(10f, 0f, 5f);
+
+        ui.Frame();
+
+        Assert.Same(hero, camera.Subject);
+        AssertNear(new Vector3(10f, 1f, 5f), camera.SubjectPoint);
+
+        // Someone else steers the camera now (a cut-scene, a perspective change): nothing is kept in view.
+        stick.FollowCamera = false;
+        ui.Frame();
+
+        Assert.Null(camera.Subject);
     }
 }
