@@ -75,6 +75,18 @@ public abstract class MonsterBase : TargetableObject
     /// <summary>The minimap icon of the enemy.</summary>
     public MonsterMap? MonsterMap;
 
+    /// <summary>
+    /// Lets go of the last game's world and colliders (a new boot). The per-frame path budget already starts over
+    /// in a new world; this only stops the old world from being kept alive until the first chase.
+    /// </summary>
+    internal static void ForgetRepathBudget()
+    {
+        s_RepathWorld = null;
+        s_RepathFrame = -1;
+        s_RepathsThisFrame = 0;
+        s_GroundHits.Clear();
+    }
+
     private readonly List<Renderer> _renderers = new();
     private PhysicsWorld? _physics;
     private Vector3 _chasePlannedFor;

@@ -24,6 +24,19 @@ public static class AIUtility
     private static readonly List<Collider>[] s_HitBuffers = { new(), new(), new(), new() };
     private static int s_NextHitBuffer;
 
+    /// <summary>
+    /// A new boot takes the hit buffers in turn from the first again and lets go of the last game's colliders. The
+    /// camp caches only hold what the camp table implies and stay.
+    /// </summary>
+    internal static void Forget()
+    {
+        s_NextHitBuffer = 0;
+        foreach (var buffer in s_HitBuffers)
+        {
+            buffer.Clear();
+        }
+    }
+
     /// <summary>The relation of two camps, in either order; an unknown pair warns and gives <see cref="RelationType.Unknown"/>.</summary>
     public static RelationType GetRelation(CampType first, CampType second)
     {

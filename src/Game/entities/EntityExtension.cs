@@ -15,6 +15,13 @@ public static class EntityExtension
     private static int s_SerialId;
     private static EntityComponent? s_SerialOwner;
 
+    /// <summary>Forgets the last run's count (a new boot); its entity manager would start over anyway.</summary>
+    internal static void Forget()
+    {
+        s_SerialOwner = null;
+        s_SerialId = 0;
+    }
+
     /// <summary>A new entity id: −1, −2, −3, … for the whole run; never reused.</summary>
     public static int GenerateSerialId(this EntityComponent entityComponent)
     {

@@ -28,6 +28,9 @@ public abstract class TargetableObject : Entity
     protected TargetableObjectData? m_TargetableObjectData;
     private int gameMode;
 
+    /// <summary>Lets go of the last game's camera shake (a new boot); a shake of another world is never replayed anyway.</summary>
+    internal static void ForgetCameraShake() => s_CameraShake = null;
+
     /// <summary>The record seen as targetable, or null when the entity was shown with another kind.</summary>
     public TargetableObjectData? TargetableObjectData => m_TargetableObjectData;
 

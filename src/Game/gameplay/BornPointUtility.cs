@@ -15,7 +15,7 @@ public static class BornPointUtility
     public const int BornPointCount = 9;
 
     private static readonly List<Transform> s_BornPoints = new();
-    private static Vector3 s_FlyPointCenter = new(-43f, 60f, 55f);
+    private static readonly Vector3 s_FlyPointCenter = new(-43f, 60f, 55f);
 
     /// <summary>The cached spawn points of the current scene.</summary>
     public static IReadOnlyList<Transform> bornPoinTransforms => s_BornPoints;
@@ -31,6 +31,18 @@ public static class BornPointUtility
 
     /// <summary>Centre of the sky area for flying enemies.</summary>
     public static Vector3 FlyPointCenter => s_FlyPointCenter;
+
+    /// <summary>
+    /// Back to the start-up values (a new boot). Within one boot the player's position is kept between games; a
+    /// new boot must not see where the last boot's hero stood, or enemies of its first frames would react to it.
+    /// </summary>
+    internal static void Forget()
+    {
+        s_BornPoints.Clear();
+        PlayerRandomPos = 0;
+        PlayerPos = Vector3.Zero;
+        PlayerPosition = Vector3.Zero;
+    }
 
     /// <summary>Forgets the cached points and draws this stay's spawn point.</summary>
     public static void Init()

@@ -47,6 +47,7 @@ public sealed class GameApp : IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         options ??= new GameBootOptions();
+        ForgetLastGame();
         if (options.Seed is { } seed)
         {
             world.Random.Reseed(seed);
@@ -78,6 +79,22 @@ public sealed class GameApp : IDisposable
         host.CloseApplication = options.CloseApplication;
 
         return new GameApp(world, framework, LoadFirstScene(world, resource, options.FirstScene));
+    }
+
+    /// <summary>
+    /// Puts the game's static state back to what a fresh process starts with, so a seeded game plays the same as
+    /// the first game of a process or the tenth. Caches that only hold what the assets and code imply stay.
+    /// </summary>
+    private static void ForgetLastGame()
+    {
+        GameEntry.Forget();
+        GameRandom.Forget();
+        BornPointUtility.Forget();
+        EntityExtension.Forget();
+        SoundExtension.Forget();
+        AIUtility.Forget();
+        MonsterBase.ForgetRepathBudget();
+        TargetableObject.ForgetCameraShake();
     }
 
     /// <summary>Lets <paramref name="resource"/> read the game's templates and scenes: its component types and its layer names.</summary>

@@ -74,6 +74,35 @@ public sealed class GameEntry : Component
     /// <summary>The front of the host bridge on the entry object, or null when the scene has none.</summary>
     public static AdComponent? Ad { get; private set; }
 
+    /// <summary>
+    /// Empties the registry. A new boot calls it before its scene loads, so until its entry object starts nothing
+    /// reaches the facilities of a game already shut down.
+    /// </summary>
+    internal static void Forget()
+    {
+        Base = null!;
+        Config = null!;
+        DataNode = null!;
+        DataTable = null!;
+        Debugger = null!;
+        Download = null!;
+        Entity = null!;
+        Event = null!;
+        Fsm = null!;
+        Localization = null!;
+        Network = null!;
+        ObjectPool = null!;
+        Procedure = null!;
+        Resource = null!;
+        Scene = null!;
+        Setting = null!;
+        Sound = null!;
+        UI = null!;
+        WebRequest = null!;
+        BuiltinData = null!;
+        Ad = null;
+    }
+
     /// <inheritdoc />
     protected override void Start()
     {

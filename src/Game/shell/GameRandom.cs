@@ -13,4 +13,7 @@ public static class GameRandom
 
     /// <summary>The running game's source.</summary>
     public static RandomSource Source => GameEntry.Base is { } b ? b.World.Random : s_Idle;
+
+    /// <summary>Starts the idle source over, as in a fresh process (a new boot).</summary>
+    internal static void Forget() => s_Idle.Reseed(0);
 }

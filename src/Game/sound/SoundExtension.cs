@@ -31,6 +31,13 @@ public static class SoundExtension
     // Serial ids count per sound manager, so the tracked id only means something to the manager that gave it.
     private static SoundComponent? s_MusicOwner;
 
+    /// <summary>Forgets the music of a sound manager already shut down (a new boot).</summary>
+    internal static void Forget()
+    {
+        s_MusicSerialId = null;
+        s_MusicOwner = null;
+    }
+
     /// <summary>The serial id of the music now tracked by <paramref name="soundComponent"/>, or empty.</summary>
     public static int? GetMusicSerialId(this SoundComponent soundComponent) =>
         ReferenceEquals(s_MusicOwner, soundComponent) ? s_MusicSerialId : null;
