@@ -454,7 +454,10 @@ internal sealed class DesktopHost : IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         _renderer!.Prepare(_world);
-        if (NeedsNoPresent(width, height))
+
+        // Only the launch frames before the menu ask what the frame shows; later ones are always presented.
+        var sky = _readyLogged ? null : _renderer.PreparedSky(width, height);
+        if (NeedsNoPresent(sky))
         {
             // Nothing new to show; input still has to be read.
             Raylib.PollInputEvents();
@@ -463,7 +466,7 @@ internal sealed class DesktopHost : IDisposable
             return;
         }
 
-        _presentedSky = _renderer.PreparedSky(width, height);
+        _presentedSky = sky;
         _presentedAny = true;
         Raylib.BeginDrawing();
         _renderer.Render(width, height);
@@ -535,11 +538,11 @@ internal sealed class DesktopHost : IDisposable
     /// presented again. Anything else (a form, a scene, an overlay, a screenshot) is drawn as always, and a start that
     /// stalls on an empty frame still shows its sky.
     /// </summary>
-    private bool NeedsNoPresent(int width, int height)
+    private bool NeedsNoPresent(SkyPicture? prepared)
     {
         if (_readyLogged || _showHelp || _showFrameTimes || _showFocus || _assetsProblem is not null
             || (_options.ScreenshotPath is not null && _frame == _options.AfterFrames) || Pressed(KeyboardKey.F12)
-            || _renderer!.PreparedSky(width, height) is not { } sky)
+            || prepared is not { } sky)
         {
             return false;
         }

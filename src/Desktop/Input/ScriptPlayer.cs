@@ -31,9 +31,6 @@ internal sealed class ScriptPlayer
         }
     }
 
-    /// <summary>Keys the script holds this frame.</summary>
-    public IReadOnlySet<KeyboardKey> HeldKeys => _held;
-
     /// <summary>Adds the keys the script holds this frame to <paramref name="keys"/>.</summary>
     public void AddHeldKeys(HashSet<KeyboardKey> keys)
     {

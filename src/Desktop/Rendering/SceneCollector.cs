@@ -2,7 +2,6 @@ using System.Numerics;
 using Ironvale.Engine.Core;
 using Ironvale.Engine.Kits;
 using Ironvale.Engine.Mathematics;
-using Ironvale.Engine.Physics;
 using Ironvale.Engine.Rendering;
 
 namespace Ironvale.Desktop.Rendering;
@@ -78,6 +77,7 @@ internal sealed class SceneCollector
         var frustum = new Frustum(pass.View.ViewProjection(aspect));
         var small = new SmallFeatureRule(pass.View, viewportHeight);
         var eye = pass.View.Position;
+        var sight = SightLine.Of(pass);
         var meshes = frame.Meshes;
         for (var i = 0; i < meshes.Count; i++)
         {
@@ -89,7 +89,7 @@ internal sealed class SceneCollector
             }
 
             item.DistanceSquared = Vector3.DistanceSquared(item.Centre, eye);
-            item.SeeThrough = pass.Subject is { } subject && Hides(item, eye, pass.SubjectPoint, subject);
+            item.SeeThrough = sight is { } line && line.Hides(item);
             if (item.SeeThrough || item.Renderer.Material.Color.A < 0.999f)
             {
                 frame.Translucent.Add(item);
@@ -102,39 +102,6 @@ internal sealed class SceneCollector
 
         // Far to near, so that what is behind shows through what is in front.
         frame.Translucent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
-    }
-
-    /// <summary>
-    /// Whether <paramref name="item"/> stands between the camera at <paramref name="eye"/> and the point it keeps in
-    /// view, and is no part of the subject: a tree crown or a wall behind the hero would otherwise fill the screen.
-    /// The bounds are shrunk a little so that a box the line of sight only grazes stays solid.
-    /// </summary>
-    internal static bool Hides(in DrawItem item, Vector3 eye, Vector3 point, Transform subject)
-    {
-        var toPoint = point - eye;
-        var length = toPoint.Length();
-        if (length < 1e-3f)
-        {
-            return false;
-        }
-
-        // Up to a little short of the point: what the subject stands on or leans against right there stays solid.
-        var extents = Vector3.Max(item.Extents - new Vector3(SeeThroughMargin), Vector3.Zero);
-        var box = new Aabb(item.Centre - extents, item.Centre + extents);
-        if (box.RayEntry(eye, Aabb.InverseDirection(toPoint / length), length - SeeThroughMargin) < 0f)
-        {
-            return false;
-        }
-
-        for (var t = item.Renderer.Transform; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t, subject))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private void Walk(GameObject obj, SceneFrame frame, int quality, int mark)
